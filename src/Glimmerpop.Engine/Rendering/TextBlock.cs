@@ -1,0 +1,39 @@
+namespace Glimmerpop.Engine.Rendering;
+
+public enum TextAnchor : byte
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A run of text with one colour and size.</summary>
+public readonly record struct TextSpan(string Text, Color Color, float Size);
+
+/// <summary>
+/// Text as the host lays it out: spans in reading order inside a box of the draw command's size,
+/// aligned by <see cref="Alignment"/>, wrapped at the box width when <see cref="Wrap"/> is set.
+/// A "\n" inside a span breaks the line.
+/// </summary>
+public sealed class TextBlock
+{
+    private readonly List<TextSpan> spans = new();
+
+    public IReadOnlyList<TextSpan> Spans => spans;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    public bool Wrap { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The whole text without markup, for tests and accessibility.</summary>
+    public string PlainText { get; private set; } = "";
+
+    internal void SetSpans(List<TextSpan> source, string plainText)
+    {
+        spans.Clear();
+        spans.AddRange(source);
+        PlainText = plainText;
+    }
+}
