@@ -1,0 +1,18 @@
+namespace Glimmerpop.Engine.Input;
+
+/// <summary>The keys the game reads; the host maps its own key codes to these.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    F11,
+    F12,
+}

@@ -1,0 +1,218 @@
+using Glimmerpop.Engine.Assets;
+
+namespace Glimmerpop.Engine.Scenes;
+
+/// <summary>How a scene is made: a builder that creates its objects, and the asset paths it reads.</summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build, IReadOnlyList<string>? Preload = null);
+
+/// <summary>
+/// Scenes registered by name. One scene is active; objects kept with DontDestroyOnLoad live in a
+/// persistent scene beside it. A load destroys every object of the old scene and builds the new one.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime runtime;
+    private readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> pending = new();
+    private Scene? building;
+
+    internal SceneManager(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Persistent = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("");
+        LoadedScenesFast = [ActiveScene, Persistent];
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene Persistent { get; }
+
+    public event Action<Scene>? sceneLoaded;
+
+    internal Scene SceneForNewObjects => building ?? ActiveScene;
+
+    public void Register(SceneDefinition definition) => definitions[definition.Name] = definition;
+
+    public void Register(string name, Action<Scene> build) => Register(new SceneDefinition(name, build));
+
+    public bool IsRegistered(string name) => definitions.ContainsKey(name);
+
+    /// <summary>Replaces the active scene now.</summary>
+    public void LoadScene(string name) => Activate(Definition(name));
+
+    /// <summary>
+    /// Starts loading a scene: its data is read on a worker; it replaces the active scene at the end
+    /// of a frame once ready and allowed.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var definition = Definition(name);
+        var operation = new SceneLoadOperation(name);
+        var assets = runtime.Assets;
+        if (definition.Preload is { Count: > 0 } paths)
+        {
+            operation.preload = runtime.RunInBackground(() =>
+            {
+                foreach (var path in paths)
+                {
+                    assets.Warm(path);
+                }
+            });
+        }
+        pending.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Moves loads along; runs at the end of the frame.</summary>
+    internal void ProcessLoads()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var operation = pending[i];
+            var ready = operation.preload is null || operation.preload.IsCompleted;
+            operation.progress = ready ? 0.9f : Math.Min(0.85f, operation.progress + 0.05f);
+            if (!ready || !operation.allowSceneActivation)
+            {
+                continue;
+            }
+            pending.RemoveAt(i);
+            i--;
+            try
+            {
+                Activate(definitions[operation.sceneName]);
+            }
+            catch (Exception e)
+            {
+                operation.error = e;
+                runtime.Log.Exception($"scene \"{operation.sceneName}\" failed to build", e);
+            }
+            operation.Complete();
+        }
+    }
+
+    private SceneDefinition Definition(string name) =>
+        definitions.TryGetValue(name, out var d) ? d : throw new ArgumentException($"no scene is registered as \"{name}\"", nameof(name));
+
+    private void Activate(SceneDefinition definition)
+    {
+        var old = ActiveScene;
+        var next = new Scene(definition.Name);
+        for (var i = old.RootObjects.Count - 1; i >= 0; i--)
+        {
+            runtime.DestroyImmediate(old.RootObjects[i]);
+        }
+        old.isLoaded = false;
+        ActiveScene = next;
+        LoadedScenesFast[0] = next;
+        building = next;
+        try
+        {
+            definition.Build(next);
+        }
+        finally
+        {
+            building = null;
+        }
+        sceneLoaded?.Invoke(next);
+    }
+
+    internal void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException("only game objects and components can be kept", nameof(obj)),
+        };
+        var root = go.transform;
+        while (root.parent is not null)
+        {
+            root = root.parent;
+        }
+        if (root.gameObject.scene == Persistent)
+        {
+            return;
+        }
+        root.gameObject.scene.RemoveRoot(root.gameObject);
+        Persistent.AddRoot(root.gameObject);
+    }
+
+    internal GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindIn(root.transform, first);
+                if (found is null)
+                {
+                    continue;
+                }
+                if (slash < 0)
+                {
+                    return found.gameObject;
+                }
+                if (found.Find(path[(slash + 1)..]) is { } rest && rest.gameObject.activeInHierarchy)
+                {
+                    return rest.gameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    internal void FindWithTag(string tag, List<GameObject> results)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                CollectTagged(root.transform, tag, results);
+            }
+        }
+    }
+
+    internal IEnumerable<Scene> LoadedScenes() => LoadedScenesFast;
+
+    /// <summary>The active scene, then the persistent one; the same array every call.</summary>
+    internal Scene[] LoadedScenesFast { get; }
+
+    private static Transform? FindIn(Transform t, string name)
+    {
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return null;
+        }
+        if (t.gameObject.name == name)
+        {
+            return t;
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (FindIn(t.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void CollectTagged(Transform t, string tag, List<GameObject> results)
+    {
+        if (!t.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        if (t.gameObject.CompareTag(tag))
+        {
+            results.Add(t.gameObject);
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            CollectTagged(t.GetChild(i), tag, results);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Glimmerpop.Engine;
+using Glimmerpop.Game.Showcase;
+
+namespace Glimmerpop.Game;
+
+/// <summary>How the player started the game.</summary>
+public sealed record GameOptions(string Language, bool Demo);
+
+/// <summary>A scripted step of the self-playing demo: wait (real seconds), tap the named object, save a screenshot.</summary>
+public sealed record DemoStep(float WaitSeconds, string? TapObject, string? Screenshot);
+
+/// <summary>Puts the game into a runtime: its scenes and templates, then the first scene.</summary>
+public static class GameApp
+{
+    public const string FirstScene = ShowcaseScene.Name;
+
+    public static IReadOnlyList<DemoStep> DemoSteps { get; } =
+    [
+        new(1.0f, null, "showcase-start"),
+        new(0.2f, ShowcaseScene.ButtonName, null),
+        new(0.6f, ShowcaseScene.ButtonName, "showcase-tapped"),
+    ];
+
+    public static void Install(GameRuntime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        using var scope = runtime.Enter();
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.LoadScene(FirstScene);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Assets;
+using Glimmerpop.Engine.Input;
+using Glimmerpop.Engine.Platform;
+using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Storage;
+
+namespace Glimmerpop.Testing;
+
+/// <summary>
+/// Drives a runtime headless: manual clock, in-memory settings (unless given a store), scripted taps.
+/// Every call runs inside the runtime, so tests can make and read objects directly.
+/// </summary>
+public sealed class Harness : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public Harness(IAssetSource? assets = null, ISettingsStore? settings = null, int seed = 1)
+    {
+        Clock = new ManualClock();
+        Urls = new RecordingUrlLauncher();
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = Clock,
+            Settings = settings ?? new MemorySettingsStore(),
+            Assets = assets ?? new MemoryAssetSource(),
+            Seed = seed,
+            UrlLauncher = Urls,
+            RunInBackground = work =>
+            {
+                work();
+                return Task.CompletedTask;
+            },
+        });
+        scope = Runtime.Enter();
+    }
+
+    private readonly GameRuntime.Scope scope;
+
+    public GameRuntime Runtime { get; }
+
+    public ManualClock Clock { get; }
+
+    public RecordingUrlLauncher Urls { get; }
+
+    /// <summary>The game's packaged assets folder.</summary>
+    public static FileAssetSource RealAssets() =>
+        new(FileAssetSource.FindDefaultFolder(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("no assets folder above the test output"));
+
+    public void LoadScene(string name) => Runtime.Scenes.LoadScene(name);
+
+    /// <summary>Runs frames of 1/60 s each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            Runtime.Tick();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Advance(double seconds) => Step((int)Math.Ceiling((seconds / FrameSeconds) - 1e-9));
+
+    /// <summary>Steps until the condition holds; fails with what was on screen after <paramref name="maxFrames"/>.</summary>
+    public void WaitUntil(Func<bool> condition, int maxFrames = 600, string what = "condition")
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step();
+        }
+        if (!condition())
+        {
+            throw new HarnessTimeoutException(
+                $"{what} not met within {maxFrames} frames; visible texts: [{string.Join(" | ", VisibleTexts())}]");
+        }
+    }
+
+    /// <summary>Presses and releases at an object's centre over two frames.</summary>
+    public void Tap(GameObject target) => TapAt(target.CanvasCentre());
+
+    public void Tap(string objectName) => Tap(FindRequired(objectName));
+
+    public void TapAt(Vector2 canvasPoint)
+    {
+        Runtime.Input.PushPointer(PointerPhase.Down, canvasPoint);
+        Step();
+        Runtime.Input.PushPointer(PointerPhase.Up, canvasPoint);
+        Step();
+    }
+
+    public void TapWorld(Vector2 worldPoint) => TapAt(Runtime.Camera.WorldToCanvasPoint(worldPoint));
+
+    /// <summary>The texts drawn in the last frame, in drawing order, without markup.</summary>
+    public IReadOnlyList<string> VisibleTexts()
+    {
+        var texts = new List<string>();
+        foreach (var c in Runtime.Draw.Commands)
+        {
+            if (c.Kind == DrawKind.Text && c.Text is { } block && c.Color.a > 0)
+            {
+                texts.Add(block.PlainText);
+            }
+        }
+        return texts;
+    }
+
+    public GameObject? Find(string name) => GameObject.Find(name);
+
+    public GameObject FindRequired(string name) =>
+        GameObject.Find(name) ?? throw new HarnessTimeoutException($"no active object named \"{name}\"; visible texts: [{string.Join(" | ", VisibleTexts())}]");
+
+    public void Dispose()
+    {
+        scope.Dispose();
+        Runtime.Dispose();
+    }
+}
+
+/// <summary>The harness gave up waiting for something.</summary>
+public sealed class HarnessTimeoutException(string message) : Exception(message);
+
+/// <summary>Keeps the addresses the game asked the browser to open.</summary>
+public sealed class RecordingUrlLauncher : IUrlLauncher
+{
+    public List<Uri> Opened { get; } = new();
+
+    public void Launch(Uri url) => Opened.Add(url);
+}
