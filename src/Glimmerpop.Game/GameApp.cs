@@ -3,8 +3,14 @@ using Glimmerpop.Game.Showcase;
 
 namespace Glimmerpop.Game;
 
-/// <summary>How the player started the game.</summary>
-public sealed record GameOptions(string Language, bool Demo);
+/// <summary>
+/// How the player started the game: language, self-playing demo, the level the start button
+/// opens, and the https host of the privacy-policy page (a setting).
+/// </summary>
+public sealed record GameOptions(string Language, bool Demo, int StartLevel = 1, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost)
+{
+    public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
+}
 
 /// <summary>A scripted step of the self-playing demo: wait (real seconds), tap the named object, save a screenshot.</summary>
 public sealed record DemoStep(float WaitSeconds, string? TapObject, string? Screenshot);

@@ -102,6 +102,9 @@ public sealed class GameRuntime : IDisposable
 
     public TemplateRegistry Templates { get; } = new();
 
+    /// <summary>The game's single instances, kept per runtime.</summary>
+    public InstanceRegistry Instances { get; } = new();
+
     public RoutineScheduler Routines { get; }
 
     public TweenManager Tweens { get; }

@@ -43,7 +43,7 @@ public sealed class DrawList
                 VisitWorld(roots[i].transform, worldToCanvas);
             }
         }
-        CollectionsMarshalSort(items);
+        SortByDrawOrder(items);
         commands.Clear();
         hitTargets.Clear();
         foreach (var item in items)
@@ -63,8 +63,22 @@ public sealed class DrawList
         }
     }
 
-    private static void CollectionsMarshalSort(List<SortItem> list) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(default(SortItemComparer));
+    // A cached comparison: sorting through a comparer object would allocate a delegate every frame.
+    private static readonly Comparison<SortItem> ByDrawOrder = CompareItems;
+
+    private static void SortByDrawOrder(List<SortItem> list) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Sort(ByDrawOrder);
+
+    private static int CompareItems(SortItem x, SortItem y)
+    {
+        var c = x.layer.CompareTo(y.layer);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = x.order.CompareTo(y.order);
+        return c != 0 ? c : x.seq.CompareTo(y.seq);
+    }
 
     private void VisitWorld(Transform t, Matrix3x2 worldToCanvas)
     {
@@ -244,20 +258,6 @@ public sealed class DrawList
         });
 
     private readonly record struct SortItem(int layer, int order, int seq, int start, int count, int hitRange);
-
-    private readonly struct SortItemComparer : IComparer<SortItem>
-    {
-        public int Compare(SortItem x, SortItem y)
-        {
-            var c = x.layer.CompareTo(y.layer);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = x.order.CompareTo(y.order);
-            return c != 0 ? c : x.seq.CompareTo(y.seq);
-        }
-    }
 }
 
 /// <summary>An interface graphic that takes pointer hits, and whether its group lets it act.</summary>

@@ -94,15 +94,17 @@ public sealed class SceneManager
     private SceneDefinition Definition(string name) =>
         definitions.TryGetValue(name, out var d) ? d : throw new ArgumentException($"no scene is registered as \"{name}\"", nameof(name));
 
+    /// <summary>Drops a load that has not activated yet; its scene is never built.</summary>
+    public void Cancel(SceneLoadOperation operation) => pending.Remove(operation);
+
+    /// <summary>
+    /// Builds the new scene, then destroys the old one's objects. A builder that throws takes what it
+    /// made with it and leaves the old scene in place.
+    /// </summary>
     private void Activate(SceneDefinition definition)
     {
         var old = ActiveScene;
         var next = new Scene(definition.Name);
-        for (var i = old.RootObjects.Count - 1; i >= 0; i--)
-        {
-            runtime.DestroyImmediate(old.RootObjects[i]);
-        }
-        old.isLoaded = false;
         ActiveScene = next;
         LoadedScenesFast[0] = next;
         building = next;
@@ -110,11 +112,29 @@ public sealed class SceneManager
         {
             definition.Build(next);
         }
+        catch
+        {
+            DestroyAll(next);
+            next.isLoaded = false;
+            ActiveScene = old;
+            LoadedScenesFast[0] = old;
+            throw;
+        }
         finally
         {
             building = null;
         }
+        DestroyAll(old);
+        old.isLoaded = false;
         sceneLoaded?.Invoke(next);
+    }
+
+    private void DestroyAll(Scene scene)
+    {
+        for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+        {
+            runtime.DestroyImmediate(scene.RootObjects[i]);
+        }
     }
 
     internal void DontDestroyOnLoad(EngineObject obj)
@@ -162,6 +182,37 @@ public sealed class SceneManager
             }
         }
         return null;
+    }
+
+    /// <summary>The first live, active component of a type in the loaded scenes (the active scene first).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LoadedScenesFast)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.isDestroyed && root.GetComponentInChildren<T>(includeInactive) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type in the loaded scenes.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LoadedScenesFast)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.isDestroyed)
+                {
+                    root.GetComponentsInChildren(results, includeInactive);
+                }
+            }
+        }
     }
 
     internal void FindWithTag(string tag, List<GameObject> results)

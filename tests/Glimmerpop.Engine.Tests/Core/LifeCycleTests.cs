@@ -34,7 +34,7 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
-    public void Scene_load_runs_awake_enable_start_update_in_order_and_destroys_the_old_scene_but_keeps_persistent_objects()
+    public void Scene_load_builds_the_new_scene_then_destroys_the_old_one_but_keeps_persistent_objects()
     {
         using var h = new Harness();
         var log = new List<string>();
@@ -54,7 +54,7 @@ public sealed class LifeCycleTests
         h.LoadScene("B");
         h.Step();
 
-        Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "b.Start", "kept.Update", "b.Update"], log);
+        Assert.Equal(["b.Awake", "b.OnEnable", "a.OnDisable", "a.OnDestroy", "b.Start", "kept.Update", "b.Update"], log);
         Recorder.Shared = null;
         Assert.True(kept);
         Assert.Null(h.Find("a"));

@@ -28,10 +28,16 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void A_scene_that_fails_to_build_reports_its_error_and_the_next_load_works()
+    public void A_scene_that_fails_to_build_reports_its_error_keeps_the_old_scene_and_the_next_load_works()
     {
         using var h = new Harness();
-        h.Runtime.Scenes.Register("Broken", _ => throw new InvalidDataException("bad layout"));
+        h.Runtime.Scenes.Register("Old", _ => new GameObject("old"));
+        h.Runtime.Scenes.Register("Broken", _ =>
+        {
+            new GameObject("half-built");
+            throw new InvalidDataException("bad layout");
+        });
+        h.LoadScene("Old");
         h.Runtime.Scenes.Register("Fine", _ => new GameObject("fine"));
         var errors = new List<string>();
         h.Runtime.Log.MessageReceived += m => errors.Add(m.Text);
@@ -41,6 +47,9 @@ public sealed class SceneLoadTests
         Assert.True(broken.isDone);
         Assert.IsType<InvalidDataException>(broken.error);
         Assert.Contains(errors, e => e.Contains("Broken") && e.Contains("bad layout"));
+        Assert.Equal("Old", h.Runtime.Scenes.ActiveScene.name);
+        Assert.NotNull(h.Find("old"));
+        Assert.Null(h.Find("half-built"));
 
         var fine = h.Runtime.Scenes.LoadSceneAsync("Fine");
         h.Step(2);

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Scenes;
+using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
+using Glimmerpop.Game;
+using Glimmerpop.Game.UiKit;
+using Kestrel.Game.Common;
+
+/// <summary>
+/// The first scene: the start screen with the privacy box, and the long-lived objects every later
+/// scene relies on (the transition canvas with its loading screens, the toast, the managers).
+/// </summary>
+public static class StartScene
+{
+    public const string StartButtonName = "StartButton";
+    public const string PrivacyToggleName = "PrivacyToggle";
+    public const string PolicyLinkName = "PolicyLink";
+    public const int TipIconCount = 5;
+
+    private static readonly string[] TipIcons = ["red", "blue", "green", "yellow", "purple"];
+
+    /// <summary>Registers the start scene; <paramref name="firstScene"/> is where the start button leads.</summary>
+    public static SceneDefinition Definition(GameOptions options, string firstScene, Action? beforeFirstScene = null) =>
+        new(SceneNames.Start, scene => Build(options, firstScene, beforeFirstScene));
+
+    private static void Build(GameOptions options, string firstScene, Action? beforeFirstScene)
+    {
+        var runtime = GameRuntime.Current;
+        runtime.Camera.backgroundColor = new Color(0.2f, 0.3f, 0.6f);
+        PuzzleMatchManager.Ensure();
+        if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
+        {
+            new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();
+        }
+        if (GameObject.Find(PuzzleTransition.CanvasName) is null)
+        {
+            BuildTransitionCanvas();
+            BuildToast();
+        }
+        var transition = PuzzleTransition.Instance;
+        transition.policyHost = options.PrivacyPolicyHost;
+        transition.firstSceneName = firstScene;
+        transition.beforeFirstScene = beforeFirstScene;
+        BuildStartScreen(transition);
+    }
+
+    private static void BuildStartScreen(PuzzleTransition transition)
+    {
+        var runtime = GameRuntime.Current;
+        var canvas = Ui.Canvas("StartScreen", 900);
+        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
+
+        var title = Ui.Label(canvas.transform, "Title", "<color=#FFE066>Glimmerpop</color>", 132).At(Ui.Top, new Vector2(0, -330), new Vector2(1000, 180));
+        title.transform.TweenScale(1.04f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Ui.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), 64, new Color(1f, 0.97f, 0.9f)).At(Ui.Top, new Vector2(0, -470), new Vector2(1000, 90));
+
+        var start = Ui.Button(canvas.transform, StartButtonName, "Sprites/UI/button_green", GameTexts.Get("开始游戏"), 64, transition.StartGame)
+            .At(Ui.Bottom, new Vector2(0, 420), new Vector2(560, 170));
+        start.transform.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        transition.startGame = start.gameObject;
+
+        var row = Ui.Group("PrivacyRow", canvas.transform).At(Ui.Bottom, new Vector2(0, 220), new Vector2(900, 80));
+        var box = Ui.Image(row.transform, PrivacyToggleName, "Sprites/UI/checkbox_off").At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
+        var tick = Ui.Image(box.transform, "Tick", "Sprites/UI/checkbox_on").Stretched();
+        tick.raycastTarget = false;
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = tick;
+        var settings = runtime.Settings;
+        toggle.SetIsOnWithoutNotify(settings.GetInt(PrefsKeys.PrivacyAccepted) == 1);
+        toggle.onValueChanged += on => settings.SetInt(PrefsKeys.PrivacyAccepted, on ? 1 : 0);
+        transition.confirmPoricy = toggle;
+
+        var agree = Ui.Label(row.transform, "Agree", GameTexts.Get("我已阅读并同意"), 38, alignment: TextAnchor.MiddleLeft)
+            .At(new Vector2(0, 0.5f), new Vector2(370, 0), new Vector2(500, 70));
+        agree.raycastTarget = true;
+        agree.gameObject.AddComponent<Button>().onClick.AddListener(() => toggle.isOn = !toggle.isOn);
+        var link = Ui.Label(row.transform, PolicyLinkName, GameTexts.Get("《隐私政策》"), 38, new Color(1f, 0.88f, 0.3f), TextAnchor.MiddleLeft)
+            .At(new Vector2(0, 0.5f), new Vector2(720, 0), new Vector2(300, 70));
+        link.raycastTarget = true;
+        link.gameObject.AddComponent<Button>().onClick.AddListener(transition.OpenPolicyUrl);
+    }
+
+    private static void BuildTransitionCanvas()
+    {
+        var canvas = Ui.Canvas(PuzzleTransition.CanvasName, 1000);
+        var transition = canvas.AddComponent<PuzzleTransition>();
+
+        var overlay = Ui.Image(canvas.transform, "Overlay", null, Color.clear).Stretched();
+        overlay.gameObject.SetActive(false);
+        transition.m_overlay = overlay.gameObject;
+
+        var loading1 = Ui.Fill("Loading1", canvas.transform);
+        Ui.Image(loading1.transform, "Background", "Sprites/Backgrounds/loading_first").Stretched();
+        Ui.Label(loading1.transform, "Title", "<color=#FFE066>Glimmerpop</color>", 120).At(Ui.Centre, new Vector2(0, 260), new Vector2(1000, 170));
+        var frame = Ui.Image(loading1.transform, "ProgressFrame", "Sprites/UI/progress_back", sliced: true).At(Ui.Bottom, new Vector2(0, 380), new Vector2(760, 64));
+        var fill = Ui.Image(frame.transform, "ProgressFill", "Sprites/UI/progress_fill");
+        fill.rectTransform.Stretch(6, 6, 6, 6);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        transition.loadingProgress = fill;
+        Ui.Label(loading1.transform, "Hint", GameTexts.Get("加载中…"), 44).At(Ui.Bottom, new Vector2(0, 290), new Vector2(800, 70));
+        loading1.SetActive(false);
+        transition.loading1 = loading1;
+
+        var loading2 = Ui.Fill("Loading2", canvas.transform);
+        loading2.AddComponent<CanvasGroup>();
+        Ui.Image(loading2.transform, "Background", "Sprites/Backgrounds/loading").Stretched();
+        var icons = Ui.Group("TipIcons", loading2.transform).At(Ui.Centre, new Vector2(0, -60), new Vector2(TipIconCount * 150, 150));
+        for (var i = 0; i < TipIconCount; i++)
+        {
+            var icon = Ui.Image(icons.transform, $"TipIcon{i}", $"Sprites/Blocks/{TipIcons[i]}_happy")
+                .At(new Vector2(0, 0.5f), new Vector2(75 + (i * 150), 0), new Vector2(130, 130));
+            icon.gameObject.SetActive(false);
+            transition.changeIconList.Add(icon.gameObject);
+        }
+        Ui.Label(loading2.transform, "Hint", GameTexts.Get("加载中…"), 44).At(Ui.Centre, new Vector2(0, -200), new Vector2(800, 70));
+        loading2.SetActive(false);
+        transition.loading2 = loading2;
+
+        var other = Ui.Label(canvas.transform, "LoadingVersion", "v1.0", 28, new Color(1, 1, 1, 0.7f)).At(Ui.Bottom, new Vector2(0, 60), new Vector2(300, 50));
+        other.gameObject.SetActive(false);
+        transition.otherObj = other.gameObject;
+    }
+
+    private static void BuildToast()
+    {
+        var canvas = Ui.Canvas("TipsCanvas", 2000);
+        var holder = Ui.Fill("Tips", canvas.transform);
+        var panel = Ui.Image(holder.transform, "TipsPanel", "Sprites/UI/toast", sliced: true).At(Ui.Centre, new Vector2(0, 200), new Vector2(TipsManager.PanelWidth, 100));
+        panel.raycastTarget = false;
+        var text = Ui.Label(panel.transform, "TipsText", "", 44).Stretched();
+        panel.gameObject.SetActive(false);
+        var tips = holder.AddComponent<TipsManager>();
+        tips._tipsFather = panel;
+        tips._tips = text;
+    }
+}
