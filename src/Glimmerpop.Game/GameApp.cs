@@ -1,5 +1,5 @@
 using Glimmerpop.Engine;
-using Glimmerpop.Game.Showcase;
+using Kestrel.Game.Scenes;
 
 namespace Glimmerpop.Game;
 
@@ -18,20 +18,25 @@ public sealed record DemoStep(float WaitSeconds, string? TapObject, string? Scre
 /// <summary>Puts the game into a runtime: its scenes and templates, then the first scene.</summary>
 public static class GameApp
 {
-    public const string FirstScene = ShowcaseScene.Name;
+    public const string FirstScene = SceneNames.Start;
 
     public static IReadOnlyList<DemoStep> DemoSteps { get; } =
     [
-        new(1.0f, null, "showcase-start"),
-        new(0.2f, ShowcaseScene.ButtonName, null),
-        new(0.6f, ShowcaseScene.ButtonName, "showcase-tapped"),
+        new(1.0f, null, "01-start"),
+        new(0.3f, StartScene.PrivacyToggleName, null),
+        new(0.3f, StartScene.StartButtonName, null),
+        new(0.25f, null, "02-loading"),
+        new(1.2f, null, "03-level-goals"),
+        new(3.0f, null, "04-board"),
     ];
 
     public static void Install(GameRuntime runtime, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         using var scope = runtime.Enter();
-        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.Register(StartScene.Definition(options, SceneNames.Game));
+        runtime.Scenes.Register(GameSceneBuilder.Definition);
+        LevelGoalsPopup.Register(runtime);
         runtime.Scenes.LoadScene(FirstScene);
     }
 }

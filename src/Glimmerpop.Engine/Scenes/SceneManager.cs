@@ -158,24 +158,30 @@ public sealed class SceneManager
         Persistent.AddRoot(root.gameObject);
     }
 
+    /// <summary>An active object with exactly this name; failing that, a "Parent/Child" path.</summary>
     internal GameObject? Find(string path)
     {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in LoadedScenesFast)
         {
             foreach (var root in scene.RootObjects)
             {
-                var found = FindIn(root.transform, first);
-                if (found is null)
+                if (FindIn(root.transform, path) is { } named)
                 {
-                    continue;
+                    return named.gameObject;
                 }
-                if (slash < 0)
-                {
-                    return found.gameObject;
-                }
-                if (found.Find(path[(slash + 1)..]) is { } rest && rest.gameObject.activeInHierarchy)
+            }
+        }
+        var slash = path.IndexOf('/');
+        if (slash < 0)
+        {
+            return null;
+        }
+        var first = path[..slash];
+        foreach (var scene in LoadedScenesFast)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (FindIn(root.transform, first)?.Find(path[(slash + 1)..]) is { } rest && rest.gameObject.activeInHierarchy)
                 {
                     return rest.gameObject;
                 }

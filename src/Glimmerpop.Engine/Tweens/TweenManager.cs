@@ -73,6 +73,23 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>Kills every tween tied to <paramref name="root"/> or to any object below it, without calling back.</summary>
+    public int KillTree(GameObject root)
+    {
+        var killed = 0;
+        var top = root.transform;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.active && !t.inSequence && t.owner is { } owner && !owner.isDestroyed && owner.transform.IsChildOf(top))
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+        return killed;
+    }
+
     internal Tween Rent(TweenKind kind, GameObject? owner, float duration)
     {
         var t = pool.Count > 0 ? pool.Pop() : new Tween();

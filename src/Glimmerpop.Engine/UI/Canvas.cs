@@ -6,6 +6,10 @@ namespace Glimmerpop.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>A canvas covers the whole reference canvas.</summary>
+    internal override void OnAttached() => (gameObject.rectTransform
+        ?? throw new InvalidOperationException($"a canvas needs a rect transform (GameObject.CreateUI) on \"{gameObject.name}\"")).Stretch();
+
     public int sortingLayer { get; set; }
 
     public int sortingOrder { get; set; }

@@ -31,9 +31,6 @@ public sealed class PuzzleTransition : Behaviour
     /// <summary>The scene the start button opens.</summary>
     public string firstSceneName = SceneNames.Level;
 
-    /// <summary>Runs just before the start button opens the first scene.</summary>
-    public Action? beforeFirstScene;
-
     public SceneLoadOperation? _scene;
     public bool _loading;
     public string _prepareSceneName = "";
@@ -130,7 +127,6 @@ public sealed class PuzzleTransition : Behaviour
         }
         PrivacyConsent.Grant(runtime);
         startGame.SetActive(false);
-        beforeFirstScene?.Invoke();
         OpenScene(firstSceneName, 0, Color.blue, null);
     }
 

@@ -22,14 +22,15 @@ public static class StartScene
     private static readonly string[] TipIcons = ["red", "blue", "green", "yellow", "purple"];
 
     /// <summary>Registers the start scene; <paramref name="firstScene"/> is where the start button leads.</summary>
-    public static SceneDefinition Definition(GameOptions options, string firstScene, Action? beforeFirstScene = null) =>
-        new(SceneNames.Start, scene => Build(options, firstScene, beforeFirstScene));
+    public static SceneDefinition Definition(GameOptions options, string firstScene) =>
+        new(SceneNames.Start, scene => Build(options, firstScene));
 
-    private static void Build(GameOptions options, string firstScene, Action? beforeFirstScene)
+    private static void Build(GameOptions options, string firstScene)
     {
         var runtime = GameRuntime.Current;
         runtime.Camera.backgroundColor = new Color(0.2f, 0.3f, 0.6f);
-        PuzzleMatchManager.Ensure();
+        var manager = PuzzleMatchManager.Ensure();
+        manager.lastSelectedLevel = manager.lastSelectedFakerLevel = options.StartLevel;
         if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
         {
             new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();
@@ -42,7 +43,6 @@ public static class StartScene
         var transition = PuzzleTransition.Instance;
         transition.policyHost = options.PrivacyPolicyHost;
         transition.firstSceneName = firstScene;
-        transition.beforeFirstScene = beforeFirstScene;
         BuildStartScreen(transition);
     }
 

@@ -1,0 +1,289 @@
+using Glimmerpop.Desktop.Input;
+using Glimmerpop.Desktop.Rendering;
+using Glimmerpop.Engine;
+using Glimmerpop.Game;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Glimmerpop.Desktop;
+
+/// <summary>
+/// The window: it ticks the runtime once per update, draws its draw list letterboxed, feeds it the
+/// input, and handles the host's own keys: F11 or Alt+Enter for full screen, F12 for a screenshot.
+/// The windowed size and full-screen choice are kept in the stored settings.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
+{
+    public const string WidthKey = "desktop_window_width";
+    public const string HeightKey = "desktop_window_height";
+    public const string FullscreenKey = "desktop_fullscreen";
+
+    /// <summary>The size of a first start, before anything is remembered.</summary>
+    public static readonly WindowSize DefaultSize = new(540, 960);
+
+    private readonly HostOptions options;
+    private readonly GameRuntime runtime;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopInput input;
+    private readonly DemoDriver? demo;
+    private readonly HashSet<Keys> heldKeys = new();
+    private readonly List<(string path, Action? done)> pendingShots = new();
+    private FontLibrary? fonts;
+    private FrameRenderer? renderer;
+    private WindowSize windowed;
+    private bool applying;
+
+    public DesktopGame(HostOptions options, GameRuntime runtime)
+    {
+        this.options = options;
+        this.runtime = runtime;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        Window.Title = "Glimmerpop";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+
+        windowed = InitialSize();
+        graphics.PreferredBackBufferWidth = windowed.Width;
+        graphics.PreferredBackBufferHeight = windowed.Height;
+        if (options.Fullscreen || runtime.Settings.GetInt(FullscreenKey) == 1)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+
+        input = new DesktopInput(runtime);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        if (options.Demo)
+        {
+            var clock = runtime.Clock;
+            demo = new DemoDriver(runtime, GameApp.DemoSteps, () => clock.Seconds, this);
+        }
+    }
+
+    /// <summary>0 unless the demo ended on a failure.</summary>
+    public int ExitCode { get; private set; }
+
+    private Letterbox Box
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    /// <summary>The given size, else the remembered one, else the default; the last two shrunk to fit the screen.</summary>
+    private WindowSize InitialSize()
+    {
+        if (options.Window is { } given)
+        {
+            return given;
+        }
+        var w = runtime.Settings.GetInt(WidthKey);
+        var h = runtime.Settings.GetInt(HeightKey);
+        var size = w is >= WindowSize.Min and <= WindowSize.Max && h is >= WindowSize.Min and <= WindowSize.Max
+            ? new WindowSize(w, h)
+            : DefaultSize;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return FitToScreen(size, mode.Width, mode.Height);
+    }
+
+    /// <summary>Shrinks a size, keeping its shape, to leave room for the desktop's panels and title bar.</summary>
+    public static WindowSize FitToScreen(WindowSize size, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return size;
+        }
+        var maxW = Math.Max(WindowSize.Min, screenWidth - 32);
+        var maxH = Math.Max(WindowSize.Min, screenHeight - 96);
+        var scale = Math.Min(1.0, Math.Min(maxW / (double)size.Width, maxH / (double)size.Height));
+        return scale >= 1.0
+            ? size
+            : new WindowSize(Math.Max(WindowSize.Min, (int)(size.Width * scale)), Math.Max(WindowSize.Min, (int)(size.Height * scale)));
+    }
+
+    protected override void LoadContent()
+    {
+        fonts = FontLibrary.Load(runtime);
+        renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
+        runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        input.Poll(Box, IsActive);
+        demo?.Update();
+        runtime.Tick();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        renderer?.Draw(Box);
+        if (pendingShots.Count > 0)
+        {
+            SavePendingShots();
+        }
+        base.Draw(gameTime);
+    }
+
+    public void SaveScreenshot(string name, Action done) =>
+        pendingShots.Add((Path.Combine(options.ScreenshotDir, name + ".png"), done));
+
+    public void Exit(int exitCode)
+    {
+        ExitCode = exitCode;
+        Exit();
+    }
+
+    private void SavePendingShots()
+    {
+        byte[]? png = null;
+        try
+        {
+            png = Screenshot.CapturePng(GraphicsDevice);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            runtime.Log.Exception("the screen could not be read back", e);
+        }
+        var shots = pendingShots.ToArray();
+        pendingShots.Clear();
+        foreach (var (path, done) in shots)
+        {
+            if (png is not null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.WriteAllBytes(path, png);
+                    runtime.Log.Info($"screenshot saved: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    runtime.Log.Exception($"screenshot \"{path}\" could not be written", e);
+                }
+            }
+            done?.Invoke();
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        var first = heldKeys.Add(e.Key);
+        if (e.Key == Keys.Enter && (heldKeys.Contains(Keys.LeftAlt) || heldKeys.Contains(Keys.RightAlt)))
+        {
+            // Alt+Enter belongs to the host; the game does not see the Enter.
+            if (first)
+            {
+                ToggleFullScreen();
+            }
+            return;
+        }
+        if (first && e.Key == Keys.F11)
+        {
+            ToggleFullScreen();
+        }
+        else if (first && e.Key == Keys.F12)
+        {
+            pendingShots.Add((Screenshot.TimestampedPath(options.ScreenshotDir, DateTime.Now), null));
+        }
+        input.KeyChanged(e.Key, true);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        heldKeys.Remove(e.Key);
+        input.KeyChanged(e.Key, false);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        Apply();
+        runtime.Settings.SetInt(FullscreenKey, graphics.IsFullScreen ? 1 : 0);
+        runtime.Log.Info(graphics.IsFullScreen ? "full screen" : $"windowed {windowed}");
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (applying || graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        windowed = new WindowSize(Math.Max(WindowSize.Min, bounds.Width), Math.Max(WindowSize.Min, bounds.Height));
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            Apply();
+        }
+        RememberWindow();
+    }
+
+    private void Apply()
+    {
+        applying = true;
+        try
+        {
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            applying = false;
+        }
+    }
+
+    private void RememberWindow()
+    {
+        runtime.Settings.SetInt(WidthKey, windowed.Width);
+        runtime.Settings.SetInt(HeightKey, windowed.Height);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!graphics.IsFullScreen)
+        {
+            RememberWindow();
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            input.Dispose();
+            renderer?.Dispose();
+            fonts?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,144 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Glimmerpop.Engine.Assets;
+
+namespace Glimmerpop.Desktop;
+
+/// <summary>
+/// The program's options. Defaults that depend on the machine (data folder, language, asset folder)
+/// are read from the environment given, so they can be checked without touching the real one.
+/// </summary>
+public sealed class HostCommandLine
+{
+    private readonly Func<string, string?> environment;
+
+    private readonly Option<string?> dataDir = new("--data-dir")
+    {
+        Description = "Keep settings, logs and screenshots in DIR (default $XDG_DATA_HOME/glimmerpop or ~/.local/share/glimmerpop)",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> language = new("--lang")
+    {
+        Description = "Language: zh (Chinese) or en (English); default from $LANG",
+        HelpName = "zh|en",
+    };
+
+    private readonly Option<int?> seed = new("--seed")
+    {
+        Description = "Random seed, for repeatable boards (default: from the clock)",
+        HelpName = "N",
+    };
+
+    private readonly Option<WindowSize?> window = new("--window")
+    {
+        Description = $"Window size in pixels, each side {WindowSize.Min}..{WindowSize.Max}, e.g. 540x960",
+        HelpName = "WxH",
+        CustomParser = ParseWindow,
+    };
+
+    private readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in full screen" };
+
+    private readonly Option<string?> screenshotDir = new("--screenshot-dir")
+    {
+        Description = "Where screenshots go (default <data dir>/screenshots)",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<bool> demo = new("--demo") { Description = "Play by itself, save screenshots and quit" };
+
+    private readonly Option<string?> assets = new("--assets")
+    {
+        Description = "The game's asset folder (default: the one next to the program)",
+        HelpName = "DIR",
+    };
+
+    public HostCommandLine(Func<string, string?>? environment = null)
+    {
+        this.environment = environment ?? Environment.GetEnvironmentVariable;
+        language.AcceptOnlyFromAmong("zh", "en");
+        assets.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } folder && !Directory.Exists(folder))
+            {
+                result.AddError($"--assets: folder \"{folder}\" does not exist");
+            }
+        });
+        Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
+        {
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, assets,
+        };
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses without running anything; errors are the messages a user would see.</summary>
+    public HostOptions? TryParse(IReadOnlyList<string> args, out IReadOnlyList<string> errors)
+    {
+        var result = Root.Parse(args);
+        errors = [.. result.Errors.Select(e => e.Message)];
+        return errors.Count == 0 ? Read(result) : null;
+    }
+
+    /// <summary>The options of a parse without errors, with every default filled in.</summary>
+    public HostOptions Read(ParseResult result)
+    {
+        var data = Path.GetFullPath(result.GetValue(dataDir) ?? DefaultDataDir());
+        var shots = result.GetValue(screenshotDir) is { } s ? Path.GetFullPath(s) : Path.Combine(data, "screenshots");
+        return new HostOptions(
+            DataDir: data,
+            Language: result.GetValue(language) ?? DefaultLanguage(),
+            Seed: result.GetValue(seed) ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue),
+            Window: result.GetValue(window),
+            Fullscreen: result.GetValue(fullscreen),
+            ScreenshotDir: shots,
+            Demo: result.GetValue(demo),
+            AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir());
+    }
+
+    /// <summary>$XDG_DATA_HOME/glimmerpop when that is an absolute path, else ~/.local/share/glimmerpop.</summary>
+    private string DefaultDataDir()
+    {
+        if (environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "glimmerpop");
+        }
+        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "glimmerpop");
+    }
+
+    private string DefaultLanguage()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            if (environment(name) is { Length: > 0 } value)
+            {
+                return value.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "zh" : "en";
+            }
+        }
+        return "en";
+    }
+
+    private static string? DefaultAssetsDir() =>
+        FileAssetSource.FindDefaultFolder(AppContext.BaseDirectory) ?? FileAssetSource.FindDefaultFolder(Environment.CurrentDirectory);
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            result.AddError($"--window: \"{text}\" is not a size; write WIDTHxHEIGHT, e.g. 540x960");
+            return null;
+        }
+        if (w < WindowSize.Min || w > WindowSize.Max || h < WindowSize.Min || h > WindowSize.Max)
+        {
+            result.AddError($"--window: {w}x{h} is out of range; width and height must each be {WindowSize.Min}..{WindowSize.Max}");
+            return null;
+        }
+        return new WindowSize(w, h);
+    }
+}

@@ -1,0 +1,100 @@
+using Glimmerpop.Desktop.Audio;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Assets;
+using Glimmerpop.Engine.Diagnostics;
+using Glimmerpop.Engine.Storage;
+using Glimmerpop.Game;
+
+namespace Glimmerpop.Desktop;
+
+public static class Program
+{
+    /// <summary>What the program says, and all it says, when there is no screen to open a window on.</summary>
+    public const string NoDisplayMessage =
+        "glimmerpop: no display found; run it under a virtual screen: xvfb-run -a -s \"-screen 0 1080x1920x24\" glimmerpop --demo";
+
+    /// <summary>The exit code when there is no display.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    public static int Main(string[] args)
+    {
+        var commandLine = new HostCommandLine();
+        commandLine.Root.SetAction(result => Run(commandLine.Read(result)));
+        return commandLine.Root.Parse(args).Invoke();
+    }
+
+    /// <summary>Whether an X11 or Wayland display is named in the environment.</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    private static int Run(HostOptions options)
+    {
+        // Without a display the window library falls back to drawing nowhere; say so before it starts.
+        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"glimmerpop: cannot use the data folder \"{options.DataDir}\": {e.Message}");
+            return 1;
+        }
+
+        RollingFileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new RollingFileLogSink(Path.Combine(options.DataDir, "logs"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"glimmerpop: no log file ({e.Message}); logging to the console only");
+        }
+        ILogSink[] sinks = fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog];
+        var log = new GameLog(null, sinks);
+        log.Info($"glimmerpop starting: data in {options.DataDir}, language {options.Language}, seed {options.Seed}{(options.Demo ? ", demo" : "")}");
+
+        var settings = SqliteSettingsStore.Open(options.DataDir, log.Error);
+        IAssetSource assets;
+        if (options.AssetsDir is { } folder)
+        {
+            assets = new FileAssetSource(folder);
+            log.Info($"assets from {folder}");
+        }
+        else
+        {
+            assets = new MemoryAssetSource();
+            log.Warning("no asset folder found next to the program or in the current folder; pass --assets DIR");
+        }
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = new RealClock(),
+            Settings = settings,
+            Assets = assets,
+            Audio = MonoGameAudioDevice.Create(log),
+            Seed = options.Seed,
+            LogSinks = sinks,
+        });
+        try
+        {
+            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo));
+            using var game = new DesktopGame(options, runtime);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception("the game stopped on an error", e);
+            return 1;
+        }
+        finally
+        {
+            runtime.Dispose();
+            fileLog?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kestrel.Game.Common;
+
+public class BlockScore : TileScoreOverride
+{
+    public BlockType type;
+}

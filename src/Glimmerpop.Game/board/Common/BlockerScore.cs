@@ -1,0 +1,6 @@
+namespace Kestrel.Game.Common;
+
+public class BlockerScore : TileScoreOverride
+{
+    public BlockerType type;
+}

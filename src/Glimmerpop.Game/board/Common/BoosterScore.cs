@@ -1,0 +1,6 @@
+namespace Kestrel.Game.Common;
+
+public class BoosterScore : TileScoreOverride
+{
+    public BoosterType type;
+}

@@ -1,0 +1,78 @@
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
+
+namespace Kestrel.Game.Common;
+
+/// <summary>
+/// A piece of the board. Shown or hidden, it is reset to full opacity, unit scale and no rotation,
+/// so a piece taken from a pool never carries the state of its last use.
+/// </summary>
+public abstract class TileEntity : Behaviour
+{
+    /// <summary>Alternative pictures of this piece (faces of a block, colours of a colour bomb).</summary>
+    public readonly List<Sprite> changeListSprite = new();
+
+    public int currListIndex;
+
+    public event Action? onSpawn;
+    public event Action? onExplode;
+
+    public SpriteRenderer spriteRenderer => GetComponent<SpriteRenderer>()!;
+
+    /// <summary>Switches to picture <paramref name="index"/> of the list, if there is one and it is not already shown.</summary>
+    public void ChangeList(int index)
+    {
+        if (changeListSprite.Count == 0 || index < 0 || index >= changeListSprite.Count || index == currListIndex)
+        {
+            return;
+        }
+        spriteRenderer.sprite = changeListSprite[index];
+        currListIndex = index;
+    }
+
+    public void Spawn() => onSpawn?.Invoke();
+
+    public void Explode() => onExplode?.Invoke();
+
+    protected override void OnEnable() => ResetLook();
+
+    protected override void OnDisable() => ResetLook();
+
+    private void ResetLook()
+    {
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr is not null)
+        {
+            sr.color = sr.color.WithAlpha(1);
+        }
+        transform.localScale = System.Numerics.Vector2.One;
+        transform.localEulerZ = 0;
+    }
+}
+
+/// <summary>A block: one of the six colours, or an empty cell, a ball, a stone or a collectable.</summary>
+public sealed class Block : TileEntity
+{
+    public BlockType type;
+}
+
+/// <summary>A cover over a cell (ice).</summary>
+public sealed class Blocker : TileEntity
+{
+    public BlockerType type;
+}
+
+/// <summary>A piece that clears an area when fired.</summary>
+public class Booster : TileEntity
+{
+    public BoosterType type;
+}
+
+/// <summary>A rocket that clears its row or column.</summary>
+public sealed class Bomb : Booster;
+
+/// <summary>Clears the cells around it.</summary>
+public sealed class Dynamite : Booster;
+
+/// <summary>Clears every block of its colour; its picture shows the colour (index = colour + 1).</summary>
+public sealed class ColorBomb : Booster;

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Input;
+using Glimmerpop.Engine.Rendering;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+
+/// <summary>
+/// The board's piece templates and the pools that copy them. Only the six colour blocks and the
+/// boosters carry the "Block" tag, so nothing else on the board can be tapped.
+/// </summary>
+public static class PieceTemplates
+{
+    public const string TappableTag = "Block";
+
+    /// <summary>The colour names in colour order; their sprites are "Sprites/Blocks/{name}_{face}".</summary>
+    public static readonly string[] ColorNames = ["red", "blue", "green", "yellow", "purple", "orange"];
+
+    /// <summary>The faces of a block, in picture-list order.</summary>
+    public static readonly string[] Faces = ["normal", "happy", "surprised", "sleepy"];
+
+    /// <summary>Makes the pools of a board under <paramref name="parent"/>.</summary>
+    public static GamePools MakePools(Transform parent, int blockPoolSize = 24)
+    {
+        var root = GameObject.Create("GamePools", parent);
+        var pools = root.AddComponent<GamePools>();
+        var assets = GameRuntime.Current.Assets;
+        for (var c = 0; c < ColorNames.Length; c++)
+        {
+            var type = (BlockType)c;
+            var name = ColorNames[c];
+            var faces = Faces.Select(f => assets.LoadSprite($"Sprites/Blocks/{name}_{f}")).ToList();
+            var pool = Pool(root, $"Block{c + 1}", blockPoolSize, p =>
+            {
+                var go = Piece<Block>(p, $"Block_{name}", faces[0], TappableTag, out var block);
+                block.type = type;
+                foreach (var face in faces)
+                {
+                    if (face is not null)
+                    {
+                        block.changeListSprite.Add(face);
+                    }
+                }
+                return go;
+            });
+            pools.blockPools.Add(pool);
+            pools.allPools.Add(pool);
+        }
+        (pools.block1Pool, pools.block2Pool, pools.block3Pool) = (pools.blockPools[0], pools.blockPools[1], pools.blockPools[2]);
+        (pools.block4Pool, pools.block5Pool, pools.block6Pool) = (pools.blockPools[3], pools.blockPools[4], pools.blockPools[5]);
+
+        pools.emptyTilePool = BlockPool(root, pools, "Empty", BlockType.Empty, null, 4);
+        pools.ballPool = BlockPool(root, pools, "Ball", BlockType.Ball, "Sprites/Blockers/ball", 4);
+        pools.stonePool = BlockPool(root, pools, "Stone", BlockType.Stone, "Sprites/Blockers/stone", 4);
+        pools.collectablePool = BlockPool(root, pools, "Collectable", BlockType.Collectable, "Sprites/Blockers/collectable", 4);
+        pools.horizontalBombPool = BoosterPool<Bomb>(root, pools, "HorizontalBomb", BoosterType.HorizontalBomb, "Sprites/Boosters/rocket_horizontal");
+        pools.verticalBombPool = BoosterPool<Bomb>(root, pools, "VerticalBomb", BoosterType.VerticalBomb, "Sprites/Boosters/rocket_vertical");
+        pools.dynamitePool = BoosterPool<Dynamite>(root, pools, "Dynamite", BoosterType.Dynamite, "Sprites/Boosters/dynamite");
+        pools.colorBombPool = BoosterPool<ColorBomb>(root, pools, "ColorBomb", BoosterType.ColorBomb, "Sprites/Boosters/colorbomb");
+        var colorPictures = new List<Sprite?> { assets.LoadSprite("Sprites/Boosters/colorbomb") };
+        for (var c = 0; c < ColorNames.Length; c++)
+        {
+            colorPictures.Add(assets.LoadSprite($"Sprites/Boosters/colorbomb_{c}"));
+        }
+        pools.colorBombPool.template = WithPictures(pools.colorBombPool.template, colorPictures);
+
+        pools.icePool = Pool(root, "Ice", 8, p =>
+        {
+            var go = Piece<Blocker>(p, "Ice", assets.LoadSprite("Sprites/Blockers/ice"), null, out var ice);
+            ice.type = BlockerType.Ice;
+            return go;
+        });
+        pools.allPools.Add(pools.icePool);
+        return pools;
+    }
+
+    private static ObjectPool BlockPool(GameObject root, GamePools pools, string name, BlockType type, string? sprite, int size)
+    {
+        var picture = sprite is null ? null : GameRuntime.Current.Assets.LoadSprite(sprite);
+        var pool = Pool(root, name, size, p =>
+        {
+            var go = Piece<Block>(p, name, picture, null, out var block);
+            block.type = type;
+            return go;
+        });
+        pools.allPools.Add(pool);
+        return pool;
+    }
+
+    private static ObjectPool BoosterPool<T>(GameObject root, GamePools pools, string name, BoosterType type, string sprite) where T : Booster, new()
+    {
+        var picture = GameRuntime.Current.Assets.LoadSprite(sprite);
+        var pool = Pool(root, name, 2, p =>
+        {
+            var go = Piece<T>(p, name, picture, TappableTag, out var booster);
+            booster.type = type;
+            return go;
+        });
+        pools.allPools.Add(pool);
+        return pool;
+    }
+
+    private static Func<Transform, GameObject> WithPictures(Func<Transform, GameObject> template, List<Sprite?> pictures) => parent =>
+    {
+        var go = template(parent);
+        var entity = go.GetComponent<TileEntity>()!;
+        foreach (var picture in pictures)
+        {
+            if (picture is not null)
+            {
+                entity.changeListSprite.Add(picture);
+            }
+        }
+        return go;
+    };
+
+    private static ObjectPool Pool(GameObject root, string name, int size, Func<Transform, GameObject> template)
+    {
+        var go = GameObject.Create($"{name}Pool", root.transform);
+        go.SetActive(false);
+        var pool = go.AddComponent<ObjectPool>();
+        pool.template = template;
+        pool.initialSize = size;
+        go.SetActive(true);
+        return pool;
+    }
+
+    private static GameObject Piece<T>(Transform parent, string name, Sprite? sprite, string? tag, out T entity) where T : TileEntity, new()
+    {
+        var go = GameObject.Create(name, parent);
+        if (tag is not null)
+        {
+            go.tag = tag;
+        }
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.size = Vector2.One;
+        sr.sortingLayer = SortingLayers.Game;
+        go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        entity = go.AddComponent<T>();
+        return go;
+    }
+}
+
+/// <summary>The drawing layers of the game.</summary>
+public static class SortingLayers
+{
+    public const int Background = -10;
+    public const int Game = 0;
+    public const int Effects = 5;
+    public const int Interface = 10;
+}

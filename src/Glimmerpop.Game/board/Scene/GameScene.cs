@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.UI;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+using Kestrel.Game.UI;
+
+namespace Kestrel.Game.Scenes;
+
+/// <summary>
+/// The board scene's controller: reads the level and the game configuration, builds the grid
+/// from pools, shows the goals and starts play.
+/// </summary>
+public sealed partial class GameScene : BaseScene
+{
+    public const string GameConfigurationPath = "game_configuration";
+
+    // Scene data: set with the scene's layout.
+    public GamePools gamePools = null!;
+    public GameUi gameUi = null!;
+    public Text goalScore = null!;
+    public float blockFallSpeed = 0.25f;
+    public float horizontalSpacing = 0.04f;
+    public float verticalSpacing = 0.04f;
+
+    /// <summary>The cell size in world units (cells are square).</summary>
+    public float blockSize = 1f;
+
+    public Transform levelLocation = null!;
+    public Sprite? backgroundSprite;
+    public Color backgroundColor = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>Where a level that cannot be played sends the player back to.</summary>
+    public string fallbackScene = SceneNames.Start;
+
+    // Working state.
+    public Level level = null!;
+    public GameConfiguration gameConfig = null!;
+    public readonly GameState gameState = new();
+    public readonly List<GameObject?> tileEntities = new();
+    public readonly List<GameObject?> blockers = new();
+    public readonly List<Vector2> tilePositions = new();
+    public float blockWidth, blockHeight;
+    public bool gameStarted, gameFinished, currentlyAwardingBoosters;
+    public int currentLimit;
+    public int generatedCollectables, neededCollectables;
+    public int blockChange1Count, blockChange2Count, blockChange3Count;
+
+    private GameObject? backgroundTiles;
+
+    private static readonly Type Key = typeof(GameScene);
+
+    public static GameScene? Instance => GameRuntime.Current.Instances.Get<GameScene>(Key) is { } held && held ? held : null;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && !ReferenceEquals(other, this))
+        {
+            Destroy(other.gameObject);
+        }
+        runtime.Instances.Set(Key, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(runtime.Instances.Get<GameScene>(Key), this))
+        {
+            runtime.Instances.Set(Key, null);
+        }
+    }
+
+    protected override void Start()
+    {
+        BoardHooks.ShowRedEnvelope(new Vector2(-133, -368), new Vector2(1, 1), new Vector2(1, 1), canvas);
+        runtime.Log.Info("显示banner");
+        BoardHooks.ShowBannerAd();
+        var manager = PuzzleMatchManager.Ensure();
+        BackgroundMusic.SwitchMusic(MusicFor(manager.lastSelectedFakerLevel));
+        var levelPath = LevelDataReader.LevelPath(manager.lastSelectedLevel);
+        try
+        {
+            gameConfig = LevelDataReader.Load<GameConfiguration>(runtime, GameConfigurationPath);
+            level = LevelDataReader.Load<Level>(runtime, levelPath);
+        }
+        catch (LevelDataException e)
+        {
+            runtime.Log.Error(e.Message);
+            StartCoroutine(LeaveUnplayable());
+            return;
+        }
+        blockChange1Count = gameConfig.boosterNeededMatches[BoosterType.HorizontalBomb];
+        blockChange2Count = gameConfig.boosterNeededMatches[BoosterType.Dynamite];
+        blockChange3Count = gameConfig.boosterNeededMatches[BoosterType.ColorBomb];
+        ResetLevelData();
+        CreateBackgroundTiles();
+    }
+
+    /// <summary>The music of a displayed level: the two tracks alternate every ten levels.</summary>
+    public static string MusicFor(int displayedLevel) =>
+        (displayedLevel - (displayedLevel % 10)) % 20 == 0 ? "Bgm_GameScene1" : "Bgm_GameScene2";
+
+    /// <summary>A level that cannot be played: the loading screen comes down, a toast explains, the player goes back.</summary>
+    private IEnumerator LeaveUnplayable()
+    {
+        PuzzleTransition.Instance.SetSuccessShow();
+        while (PuzzleTransition.Instance._loading)
+        {
+            yield return null;
+        }
+        TipsManager.Instance?.ShowTips("关卡数据有误，无法开始", true);
+        PuzzleTransition.OpenScene(fallbackScene, 0, Color.black, null);
+    }
+
+    public void RestartGame() => ResetLevelData();
+
+    /// <summary>Builds the board from the level and shows its goals.</summary>
+    public void ResetLevelData()
+    {
+        StopAllCoroutines();
+        currentlyAwardingBoosters = gameStarted = gameFinished = false;
+        generatedCollectables = neededCollectables = 0;
+        foreach (var goal in level.goals)
+        {
+            if (goal is CollectBlockGoal { blockType: BlockType.Collectable } collect)
+            {
+                neededCollectables += collect.amount;
+            }
+        }
+        gameState.Reset();
+        gameUi.SetCurrLevel(PuzzleMatchManager.Ensure().lastSelectedFakerLevel);
+        gameUi.limitText.text = "";
+        gameUi.progressBar.Fill(level.score1, level.score2, level.score3);
+
+        gamePools.ResetAll();
+        tileEntities.Clear();
+        blockers.Clear();
+        tilePositions.Clear();
+
+        blockWidth = blockHeight = blockSize;
+        var stepX = blockWidth + horizontalSpacing;
+        var stepY = blockHeight + verticalSpacing;
+        var origin = new Vector2(-stepX * (level.width - 1) / 2f, (stepY * (level.height - 1) / 2f) + levelLocation.position.Y);
+        for (var y = 0; y < level.height; y++)
+        {
+            for (var x = 0; x < level.width; x++)
+            {
+                var index = x + (y * level.width);
+                var cell = origin + new Vector2(stepX * x, -stepY * y);
+                tilePositions.Add(cell);
+                var piece = gamePools.GetTileEntity(level, level.tiles[index]);
+                if (piece is not null)
+                {
+                    CreateBlock(piece);
+                    piece.transform.position = cell;
+                    piece.GetComponent<SpriteRenderer>()!.sortingOrder = level.height - y;
+                    if (piece.GetComponent<Block>() is { type: BlockType.Collectable })
+                    {
+                        generatedCollectables++;
+                    }
+                }
+                tileEntities.Add(piece);
+            }
+        }
+        for (var i = 0; i < level.tiles.Count; i++)
+        {
+            GameObject? cover = null;
+            if (level.tiles[i].blockerType == BlockerType.Ice)
+            {
+                cover = gamePools.icePool.GetObject();
+                cover.transform.position = tilePositions[i] - new Vector2(0, 0.1f);
+                cover.GetComponent<SpriteRenderer>()!.sortingOrder = 10;
+            }
+            blockers.Add(cover);
+        }
+        var first = level.goals[0];
+        goalScore.gameObject.SetActive(first is ReachScoreGoal);
+        if (first is ReachScoreGoal scoreGoal)
+        {
+            goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}:   {gameState.score}/{scoreGoal.score}");
+        }
+        OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, popup =>
+        {
+            PuzzleTransition.Instance.SetSuccessShow();
+            popup.Fill(level.goals);
+            BoardHooks.CheckColorChange();
+        });
+    }
+
+    /// <summary>Every piece put on the board passes through here.</summary>
+    public GameObject CreateBlock(GameObject obj)
+    {
+        obj.GetComponent<TileEntity>()?.Spawn();
+        return obj;
+    }
+
+    /// <summary>Starts play; called by the goals popup when it closes.</summary>
+    public void StartGame()
+    {
+        currentLimit = level.limit;
+        UpdateLimitText();
+        gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
+        gameUi.goalUi.Fill(level.goals);
+        gameStarted = true;
+    }
+
+    public void UpdateLimitText() =>
+        gameUi.limitText.text = level.limitType == LimitType.Moves
+            ? currentLimit.ToString(CultureInfo.InvariantCulture)
+            : $"{currentLimit / 60}:{currentLimit % 60:00}";
+
+    public void OpenTipsWindow() => OpenPopup<Popup>("Popups/TipsPopUp");
+
+    private void CreateBackgroundTiles()
+    {
+        if (backgroundTiles is not null)
+        {
+            return;
+        }
+        backgroundTiles = new GameObject("BackgroundTiles");
+        for (var i = 0; i < level.tiles.Count; i++)
+        {
+            if (level.tiles[i] is BlockTile { type: BlockType.Empty })
+            {
+                continue;
+            }
+            var tile = GameObject.Create("Background", backgroundTiles.transform);
+            tile.transform.position = tilePositions[i];
+            var sr = tile.AddComponent<SpriteRenderer>();
+            sr.sprite = backgroundSprite;
+            sr.color = backgroundColor;
+            sr.size = new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing);
+            sr.sortingLayer = SortingLayers.Game;
+            sr.sortingOrder = -2;
+        }
+    }
+}

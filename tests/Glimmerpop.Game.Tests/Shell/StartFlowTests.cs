@@ -1,0 +1,72 @@
+using Glimmerpop.Engine.UI;
+using Glimmerpop.Game;
+using Glimmerpop.Testing;
+using Kestrel.Game.Scenes;
+
+namespace Glimmerpop.Game.Tests.Shell;
+
+public sealed class StartFlowTests
+{
+    private static Harness Launch(int level = 1)
+    {
+        var h = new Harness(Harness.RealAssets());
+        GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false, StartLevel: level));
+        h.Step(2);
+        return h;
+    }
+
+    [Fact]
+    public void Start_without_the_privacy_box_shows_the_toast_and_changes_nothing_else()
+    {
+        using var h = Launch();
+        h.Tap(StartScene.StartButtonName);
+        h.Step(5);
+        Assert.Contains("请先同意隐私政策", h.VisibleTexts());
+        Assert.NotNull(h.Find(StartScene.StartButtonName));
+        Assert.False(PuzzleTransition.Instance._loading);
+        Assert.False(PrivacyConsent.IsGiven(h.Runtime));
+    }
+
+    [Fact]
+    public void Ticking_the_box_and_starting_leads_through_the_first_loading_screen_to_the_board_and_its_goals()
+    {
+        using var h = Launch();
+        h.Tap(StartScene.PrivacyToggleName);
+        h.Tap(StartScene.StartButtonName);
+        Assert.True(PrivacyConsent.IsGiven(h.Runtime));
+        Assert.True(PuzzleTransition.Instance.loading1.activeSelf);
+        h.WaitUntil(() => GameScene.Instance is not null, 120, "board scene");
+        h.WaitUntil(() => !PuzzleTransition.Instance._loading, 120, "loading screen closed");
+        Assert.NotNull(h.Find(LevelGoalsPopup.Path));
+        Assert.False(GameScene.Instance!.gameStarted);
+
+        h.Advance(LevelGoalsPopup.ShowSeconds + 0.5);
+        var board = GameScene.Instance!;
+        Assert.True(board.gameStarted);
+        Assert.Null(h.Find(LevelGoalsPopup.Path));
+        Assert.Equal(board.level.limit, board.currentLimit);
+        Assert.Equal(board.level.width * board.level.height, board.tileEntities.Count);
+        Assert.Equal(1, h.Runtime.Settings.GetInt(PrefsKeys.PrivacyAccepted));
+    }
+
+    [Fact]
+    public void A_returning_player_finds_the_box_still_ticked()
+    {
+        var store = new Glimmerpop.Engine.Storage.MemorySettingsStore();
+        store.SetInt(PrefsKeys.PrivacyAccepted, 1);
+        using var h = new Harness(Harness.RealAssets(), store);
+        GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
+        h.Step(2);
+        Assert.True(h.FindRequired(StartScene.PrivacyToggleName).GetComponent<Toggle>()!.isOn);
+        h.Tap(StartScene.StartButtonName);
+        Assert.True(PuzzleTransition.Instance._loading);
+    }
+
+    [Fact]
+    public void The_policy_link_opens_the_https_page_under_the_configured_host()
+    {
+        using var h = Launch();
+        h.Tap(StartScene.PolicyLinkName);
+        Assert.Equal(["https://www.glimmerpop.app/privacy/fizzle.html"], h.Urls.Opened.Select(u => u.AbsoluteUri));
+    }
+}
