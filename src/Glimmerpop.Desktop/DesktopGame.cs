@@ -156,7 +156,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         {
             png = Screenshot.CapturePng(GraphicsDevice);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             runtime.Log.Exception("the screen could not be read back", e);
         }

@@ -1,3 +1,4 @@
+using System.CommandLine.Invocation;
 using Glimmerpop.Desktop.Audio;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
@@ -20,7 +21,13 @@ public static class Program
     {
         var commandLine = new HostCommandLine();
         commandLine.Root.SetAction(result => Run(commandLine.Read(result)));
-        return commandLine.Root.Parse(args).Invoke();
+        var parsed = commandLine.Root.Parse(args);
+        if (parsed.Action is ParseErrorAction errors)
+        {
+            // The error alone says what is wrong; the whole help would bury it.
+            errors.ShowHelp = false;
+        }
+        return parsed.Invoke();
     }
 
     /// <summary>Whether an X11 or Wayland display is named in the environment.</summary>

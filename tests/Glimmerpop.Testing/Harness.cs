@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
+using Glimmerpop.Engine.Audio;
 using Glimmerpop.Engine.Input;
 using Glimmerpop.Engine.Platform;
 using Glimmerpop.Engine.Rendering;
@@ -16,7 +17,7 @@ public sealed class Harness : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public Harness(IAssetSource? assets = null, ISettingsStore? settings = null, int seed = 1)
+    public Harness(IAssetSource? assets = null, ISettingsStore? settings = null, int seed = 1, IAudioDevice? audio = null)
     {
         Clock = new ManualClock();
         Urls = new RecordingUrlLauncher();
@@ -27,6 +28,7 @@ public sealed class Harness : IDisposable
             Assets = assets ?? new MemoryAssetSource(),
             Seed = seed,
             UrlLauncher = Urls,
+            Audio = audio ?? new NullAudioDevice(),
             RunInBackground = work =>
             {
                 work();
@@ -131,4 +133,64 @@ public sealed class RecordingUrlLauncher : IUrlLauncher
     public List<Uri> Opened { get; } = new();
 
     public void Launch(Uri url) => Opened.Add(url);
+}
+
+/// <summary>A sound card that remembers what it was asked to play.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    private readonly NullAudioDevice decoder = new();
+
+    public List<string> Effects { get; } = new();
+
+    public List<string> Music { get; } = new();
+
+    public ISoundClip? Load(string name, Stream wav) => decoder.Load(name, wav);
+
+    public void PlayEffect(ISoundClip clip, float volume, float pitch = 1f) => Effects.Add(clip.Name);
+
+    public void PlayMusic(ISoundClip clip, float volume, bool loop) => Music.Add(clip.Name);
+
+    public void SetMusicVolume(float volume)
+    {
+    }
+
+    public void StopMusic() => Music.Add("(stopped)");
+
+    public void Dispose()
+    {
+    }
+
+    /// <summary>The bytes of a valid, very short WAV file, for tests that need sounds to exist.</summary>
+    public static byte[] TinyWav()
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + 4);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(8000);
+        w.Write(16000);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(4);
+        w.Write(0);
+        w.Flush();
+        return ms.ToArray();
+    }
+}
+
+/// <summary>Assets from a first source where it has them, else from a second (fixtures over the real assets).</summary>
+public sealed class OverlayAssetSource(IAssetSource top, IAssetSource bottom) : IAssetSource
+{
+    public string? Resolve(string assetPath, string extension) =>
+        top.Resolve(assetPath, extension) is { } t ? "0|" + t
+        : bottom.Resolve(assetPath, extension) is { } b ? "1|" + b
+        : null;
+
+    public Stream Open(string resolvedPath) =>
+        resolvedPath.StartsWith("0|", StringComparison.Ordinal) ? top.Open(resolvedPath[2..]) : bottom.Open(resolvedPath[2..]);
 }

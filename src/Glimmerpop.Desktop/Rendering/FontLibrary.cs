@@ -13,6 +13,8 @@ public sealed class FontLibrary : IFontSet, IDisposable
 {
     public const string GameFontAsset = "Fonts/GameFont";
 
+    private const int MissingReports = 8;
+
     private readonly List<FontFace> faces = new();
     private readonly List<FontSystem> systems = new();
     private readonly Dictionary<int, int> faceOf = new();
@@ -118,9 +120,10 @@ public sealed class FontLibrary : IFontSet, IDisposable
                 break;
             }
         }
-        if (face < 0 && reportedMissing.Count < 32 && reportedMissing.Add(codepoint))
+        if (face < 0 && reportedMissing.Count < MissingReports && reportedMissing.Add(codepoint))
         {
-            log.Warning($"no font has a glyph for U+{codepoint:X4}; it is left out");
+            var more = reportedMissing.Count == MissingReports ? " (further missing characters are not reported)" : "";
+            log.Warning($"no font has a glyph for U+{codepoint:X4}; it is left out{more}");
         }
         faceOf[codepoint] = face;
         return face;

@@ -212,8 +212,21 @@ public sealed class FrameRenderer : IDisposable
         public float PixelsPerUnit { get; set; } = -1;
         public List<TextRun> Runs { get; } = new();
 
-        public bool Matches(TextBlock block, NVector2 size, float pixelsPerUnit) =>
-            PixelsPerUnit == pixelsPerUnit && Size == size && Alignment == block.Alignment && Wrap == block.Wrap
-            && LineSpacing == block.LineSpacing && block.Spans.SequenceEqual(Spans);
+        public bool Matches(TextBlock block, NVector2 size, float pixelsPerUnit)
+        {
+            if (PixelsPerUnit != pixelsPerUnit || Size != size || Alignment != block.Alignment || Wrap != block.Wrap
+                || LineSpacing != block.LineSpacing || block.Spans.Count != Spans.Length)
+            {
+                return false;
+            }
+            for (var i = 0; i < Spans.Length; i++)
+            {
+                if (block.Spans[i] != Spans[i])
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 }

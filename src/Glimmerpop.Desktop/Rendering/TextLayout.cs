@@ -112,7 +112,7 @@ public static class TextLayout
         c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF)
             or (>= 0xFE30 and <= 0xFE4F) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
 
-    private static bool IsSpace(int c) => c is ' ' or '\t' or 0x3000;
+    private static bool IsSpace(int c) => c is ' ' or 0x3000;
 
     private static List<Item> Flatten(IReadOnlyList<TextSpan> spans, float pixelsPerUnit, IFontSet fonts)
     {
@@ -133,13 +133,13 @@ public static class TextLayout
                 {
                     items.Add(new Item(c, s, -1, 0, 0, i, length));
                 }
-                else if (c == '\t' || !Rune.IsControl(rune))
+                else if (!Rune.IsControl(rune))
                 {
-                    var face = fonts.FaceFor(c == '\t' ? ' ' : c);
+                    var face = fonts.FaceFor(c);
                     if (face >= 0)
                     {
                         var size = fonts.RenderSize(face, em);
-                        items.Add(new Item(c, s, face, size, fonts.Advance(face, c == '\t' ? ' ' : c, size), i, length));
+                        items.Add(new Item(c, s, face, size, fonts.Advance(face, c, size), i, length));
                     }
                 }
                 i += length;
@@ -154,11 +154,8 @@ public static class TextLayout
         var lineStart = start;
         var lastBreak = -1;
         var x = 0f;
-        var spanHint = start < items.Count ? items[Math.Min(start, items.Count - 1)].Span : 0;
-        if (start > 0 && start <= items.Count && items[start - 1].IsNewline)
-        {
-            spanHint = items[start - 1].Span;
-        }
+        // An empty line takes its height from the span of the newline before it.
+        var spanHint = start > 0 ? items[start - 1].Span : start < items.Count ? items[start].Span : 0;
         for (var i = start; i < end; i++)
         {
             var item = items[i];
@@ -239,7 +236,7 @@ public static class TextLayout
             }
             var last = items[j - 1];
             var text = spans[first.Span].Text.Substring(first.CharStart, last.CharStart + last.CharLength - first.CharStart);
-            if (text.AsSpan().Trim(" \t\u3000").Length > 0)
+            if (text.AsSpan().Trim(" \u3000").Length > 0)
             {
                 var ascent = fonts.Metrics(first.Face, first.RenderSize).Ascent;
                 output.Add(new TextRun(text, first.Span, first.Face, first.RenderSize, x, baseline - ascent));

@@ -46,10 +46,11 @@ public sealed class TextureCache : IDisposable
         }
         try
         {
+            // The decoder reports a broken file with a plain Exception, so anything but running out of memory counts.
             using var stream = new MemoryStream(bytes, writable: false);
             return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or IOException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             runtime.Log.Exception($"texture \"{path}.png\" could not be decoded; drawing a placeholder", e);
             return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.UI;
 
 namespace Glimmerpop.Engine.Rendering;
@@ -96,6 +97,10 @@ public sealed class DrawList
             items.Add(new SortItem(canvas.sortingLayer, canvas.sortingOrder, sequence++, start, scratch.Count - start, hitRanges.Count - 1));
             return;
         }
+        if (go.GetComponent<ParticleSystem>() is { isActiveAndEnabled: true, AliveCount: > 0 } particles)
+        {
+            EmitParticles(particles, worldToCanvas);
+        }
         if (go.GetComponent<SpriteRenderer>() is { isActiveAndEnabled: true } sr && sr.sprite is { } sprite && sr.color.a > 0)
         {
             var size = sr.DrawSize;
@@ -120,6 +125,30 @@ public sealed class DrawList
         {
             VisitWorld(t.GetChild(i), worldToCanvas);
         }
+    }
+
+    private void EmitParticles(ParticleSystem system, Matrix3x2 worldToCanvas)
+    {
+        var s = system.settings;
+        var start = scratch.Count;
+        foreach (ref readonly var p in system.Alive)
+        {
+            var age = p.Age;
+            var size = s.startSize + ((s.endSize - s.startSize) * age);
+            var box = new Vector2(size);
+            var local = Matrix3x2.CreateTranslation(-box / 2) * Matrix3x2.CreateRotation(p.rotation * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(p.position);
+            scratch.Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                Transform = local * worldToCanvas,
+                Size = box,
+                Color = Color.Lerp(s.startColor, s.endColor, age),
+                Texture = s.sprite?.texture,
+                Source = s.sprite?.rect ?? default,
+            });
+        }
+        items.Add(new SortItem(s.sortingLayer, s.sortingOrder, sequence++, start, scratch.Count - start, -1));
     }
 
     private void VisitUi(Transform t, float alpha, bool interactable, bool blocks)

@@ -11,6 +11,7 @@ public enum Ease
     InBack, OutBack, InOutBack,
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
+    SmoothStep,
 }
 
 /// <summary>Easing curves: progress in 0..1 to eased progress (which may overshoot for Back and Elastic).</summary>
@@ -52,6 +53,7 @@ public static class Easing
             Ease.InBounce => 1 - OutBounce(1 - t),
             Ease.OutBounce => OutBounce(t),
             Ease.InOutBounce => t < 0.5f ? (1 - OutBounce(1 - (2 * t))) / 2 : (1 + OutBounce((2 * t) - 1)) / 2,
+            Ease.SmoothStep => t * t * (3 - (2 * t)),
             _ => t,
         };
     }

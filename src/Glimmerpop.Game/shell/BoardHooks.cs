@@ -24,6 +24,34 @@ public static class BoardHooks
     {
     }
 
+    /// <summary>A red envelope covers the board.</summary>
+    public static bool IsShowingRedEnvelope() => false;
+
+    /// <summary>Shows a hinted group after the player has been idle.</summary>
+    public static void ShowHint(Kestrel.Game.Scenes.GameScene board)
+    {
+    }
+
+    /// <summary>Fires a tapped booster.</summary>
+    public static void FireBooster(Kestrel.Game.Scenes.GameScene board, Glimmerpop.Engine.GameObject booster)
+    {
+    }
+
+    /// <summary>Takes the penalty of a refused tap off the limit.</summary>
+    public static void ApplyPenalty(Kestrel.Game.Scenes.GameScene board)
+    {
+    }
+
+    /// <summary>Asks whether a red envelope is due after a move has settled.</summary>
+    public static void CheckRedEnvelope(Kestrel.Game.Scenes.GameScene board)
+    {
+    }
+
+    /// <summary>Checks whether the level is won or lost once the board has settled.</summary>
+    public static void CheckEndGame(Kestrel.Game.Scenes.GameScene board)
+    {
+    }
+
     /// <summary>Hides any native ad before a later scene change.</summary>
     public static void HideNativeAd()
     {

@@ -19,6 +19,14 @@ public abstract class TileEntity : Behaviour
 
     public SpriteRenderer spriteRenderer => GetComponent<SpriteRenderer>()!;
 
+    /// <summary>The piece is falling to its cell.</summary>
+    internal bool moving;
+
+    private Action? landed;
+
+    /// <summary>Tells the board this piece has landed; made once per piece, so a fall allocates nothing.</summary>
+    internal Action LandedCallback => landed ??= () => Kestrel.Game.Scenes.GameScene.Instance?.Landed(this);
+
     /// <summary>Switches to picture <paramref name="index"/> of the list, if there is one and it is not already shown.</summary>
     public void ChangeList(int index)
     {
@@ -36,7 +44,11 @@ public abstract class TileEntity : Behaviour
 
     protected override void OnEnable() => ResetLook();
 
-    protected override void OnDisable() => ResetLook();
+    protected override void OnDisable()
+    {
+        moving = false;
+        ResetLook();
+    }
 
     private void ResetLook()
     {

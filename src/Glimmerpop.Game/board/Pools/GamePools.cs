@@ -11,6 +11,11 @@ public sealed class GamePools : Behaviour
     public ObjectPool horizontalBombPool = null!, verticalBombPool = null!, dynamitePool = null!, colorBombPool = null!;
     public ObjectPool icePool = null!;
 
+    // Effects.
+    public readonly List<ObjectPool> blockParticlesPools = new();
+    public ObjectPool ballParticlesPool = null!, stoneParticlesPool = null!, collectableParticlesPool = null!;
+    public ObjectPool boosterSpawnParticlesPool = null!, iceParticlesPool = null!;
+
     /// <summary>The six colour pools in colour order.</summary>
     public readonly List<ObjectPool> blockPools = new();
 
@@ -53,6 +58,16 @@ public sealed class GamePools : Behaviour
                 return null;
         }
     }
+
+    /// <summary>The burst for a destroyed piece: its colour's, or the ball's, stone's or collectable's; none for anything else.</summary>
+    public ObjectPool? GetParticles(TileEntity piece) => piece switch
+    {
+        Block { type: >= BlockType.Block1 and <= BlockType.Block6 } b => blockParticlesPools[(int)b.type],
+        Block { type: BlockType.Ball } => ballParticlesPool,
+        Block { type: BlockType.Stone } => stoneParticlesPool,
+        Block { type: BlockType.Collectable } => collectableParticlesPool,
+        _ => null,
+    };
 
     /// <summary>A colour drawn uniformly from the level's list (a colour listed twice is twice as likely).</summary>
     public ColorBlockType RandomColor(Level level) => level.availableColors[runtime.Random.Range(0, level.availableColors.Count)];

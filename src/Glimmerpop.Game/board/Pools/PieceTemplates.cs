@@ -1,6 +1,8 @@
 using System.Numerics;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.Input;
+using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.Rendering;
 using Kestrel.Core;
 using Kestrel.Game.Common;
@@ -71,7 +73,75 @@ public static class PieceTemplates
             return go;
         });
         pools.allPools.Add(pools.icePool);
+
+        var sparkle = assets.LoadSprite("Sprites/UI/sparkle");
+        for (var c = 0; c < ColorNames.Length; c++)
+        {
+            pools.blockParticlesPools.Add(EffectPool(root, pools, $"Block{c + 1}Particles", Burst(sparkle, BlockColors[c], 10)));
+        }
+        pools.ballParticlesPool = EffectPool(root, pools, "BallParticles", Burst(sparkle, new Color(1f, 0.75f, 0.85f), 12));
+        pools.stoneParticlesPool = EffectPool(root, pools, "StoneParticles", Burst(assets.LoadSprite("Sprites/UI/pixel"), new Color(0.55f, 0.52f, 0.5f), 14, size: 0.18f));
+        pools.collectableParticlesPool = EffectPool(root, pools, "CollectableParticles", Burst(sparkle, new Color(1f, 0.85f, 0.3f), 18));
+        pools.boosterSpawnParticlesPool = EffectPool(root, pools, "BoosterSpawnParticles", Burst(assets.LoadSprite("Sprites/UI/glow"), new Color(1f, 0.95f, 0.6f), 8, size: 0.6f, speed: 1.5f));
+        pools.iceParticlesPool = EffectPool(root, pools, "IceParticles", Burst(assets.LoadSprite("Sprites/UI/pixel"), new Color(0.8f, 0.93f, 1f, 0.9f), 16, size: 0.14f));
         return pools;
+    }
+
+    /// <summary>The tint of each colour's effects, in colour order.</summary>
+    public static readonly Color[] BlockColors =
+    [
+        new(1f, 0.35f, 0.35f), new(0.35f, 0.6f, 1f), new(0.4f, 0.9f, 0.4f),
+        new(1f, 0.88f, 0.3f), new(0.75f, 0.45f, 1f), new(1f, 0.62f, 0.25f),
+    ];
+
+    private static ParticleSettings Burst(Sprite? sprite, Color color, int count, float size = 0.32f, float speed = 4.5f) => new()
+    {
+        sprite = sprite,
+        burstCount = count,
+        minSpeed = speed * 0.4f,
+        maxSpeed = speed,
+        startSize = size,
+        endSize = size * 0.2f,
+        startColor = color,
+        endColor = color.WithAlpha(0),
+        sortingLayer = SortingLayers.Effects,
+    };
+
+    private static ObjectPool EffectPool(GameObject root, GamePools pools, string name, ParticleSettings settings)
+    {
+        var pool = Pool(root, name, 3, p =>
+        {
+            var go = GameObject.Create(name, p);
+            go.AddComponent<ParticleSystem>().settings = settings;
+            go.AddComponent<AutoKillPooled>().time = settings.maxLifetime + 0.1f;
+            return go;
+        });
+        pools.allPools.Add(pool);
+        return pool;
+    }
+
+    /// <summary>The little animations every piece knows: a squash on landing, a shake when refused.</summary>
+    private static void AddAnimations(GameObject go)
+    {
+        go.AddComponent<Animator>()
+            .Define("Falling", o =>
+            {
+                o.transform.localScale = new Vector2(1.08f, 0.88f);
+                o.transform.TweenScale(1f, 0.18f).SetEase(Ease.OutBack);
+            })
+            .Define("NoMatches", o =>
+            {
+                o.transform.localEulerZ = 0;
+                o.runtime.Tweens.Sequence(o)
+                    .Append(o.transform.TweenRotate(12f, 0.05f))
+                    .Append(o.transform.TweenRotate(-12f, 0.1f))
+                    .Append(o.transform.TweenRotate(0f, 0.05f));
+            })
+            .Define("Reset", o =>
+            {
+                o.transform.localScale = Vector2.One;
+                o.transform.localEulerZ = 0;
+            });
     }
 
     private static ObjectPool BlockPool(GameObject root, GamePools pools, string name, BlockType type, string? sprite, int size)
@@ -137,6 +207,7 @@ public static class PieceTemplates
         sr.size = Vector2.One;
         sr.sortingLayer = SortingLayers.Game;
         go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        AddAnimations(go);
         entity = go.AddComponent<T>();
         return go;
     }

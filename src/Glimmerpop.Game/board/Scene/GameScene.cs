@@ -120,6 +120,7 @@ public sealed partial class GameScene : BaseScene
     public void ResetLevelData()
     {
         StopAllCoroutines();
+        runningGravity = movingPieces = 0;
         currentlyAwardingBoosters = gameStarted = gameFinished = false;
         generatedCollectables = neededCollectables = 0;
         foreach (var goal in level.goals)
@@ -164,6 +165,7 @@ public sealed partial class GameScene : BaseScene
                 tileEntities.Add(piece);
             }
         }
+        FitCamera();
         for (var i = 0; i < level.tiles.Count; i++)
         {
             GameObject? cover = null;
@@ -175,18 +177,33 @@ public sealed partial class GameScene : BaseScene
             }
             blockers.Add(cover);
         }
-        var first = level.goals[0];
-        goalScore.gameObject.SetActive(first is ReachScoreGoal);
-        if (first is ReachScoreGoal scoreGoal)
-        {
-            goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}:   {gameState.score}/{scoreGoal.score}");
-        }
+        RefreshScoreLine(":   ");
         OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, popup =>
         {
             PuzzleTransition.Instance.SetSuccessShow();
             popup.Fill(level.goals);
             BoardHooks.CheckColorChange();
         });
+    }
+
+    /// <summary>Canvas height (reference units) kept clear above and below the board for the interface.</summary>
+    public const float TopReserve = 440f, BottomReserve = 300f, SideMargin = 40f;
+
+    /// <summary>
+    /// Zooms the camera so the board fills the play area between the top bar and the bottom of the
+    /// screen, whatever its size: small boards get big cells, a 9 × 10 board still fits.
+    /// </summary>
+    private void FitCamera()
+    {
+        var camera = runtime.Camera;
+        var boardWidth = (level.width * (blockWidth + horizontalSpacing)) + 0.2f;
+        var boardHeight = (level.height * (blockHeight + verticalSpacing)) + 0.2f;
+        var areaHeight = RectTransform.CanvasHeight - TopReserve - BottomReserve;
+        var pixelsPerUnit = Math.Clamp(Math.Min((RectTransform.CanvasWidth - (2 * SideMargin)) / boardWidth, areaHeight / boardHeight), 80f, 150f);
+        camera.orthographicSize = RectTransform.CanvasHeight / 2 / pixelsPerUnit;
+        // The board's centre sits at the middle of the play area.
+        var areaCentre = BottomReserve + (areaHeight / 2);
+        camera.position = new Vector2(0, levelLocation.position.Y + ((RectTransform.CanvasHeight / 2 - areaCentre) / pixelsPerUnit));
     }
 
     /// <summary>Every piece put on the board passes through here.</summary>
@@ -202,7 +219,7 @@ public sealed partial class GameScene : BaseScene
         currentLimit = level.limit;
         UpdateLimitText();
         gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
-        gameUi.goalUi.Fill(level.goals);
+        gameUi.SetGoals(level.goals);
         gameStarted = true;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glimmerpop.Engine;
-using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Scenes;
 using Glimmerpop.Game.UiKit;
 using Kestrel.Game.Common;
@@ -17,10 +16,8 @@ public static class GameSceneBuilder
     {
         var runtime = GameRuntime.Current;
         runtime.Camera.backgroundColor = new Color(0.18f, 0.16f, 0.32f);
-        var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
-        backdrop.sprite = runtime.Assets.LoadSprite("Sprites/Backgrounds/board");
-        backdrop.size = new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight) / runtime.Camera.PixelsPerUnit;
-        backdrop.sortingLayer = SortingLayers.Background;
+        var backdrop = Ui.Canvas("Backdrop", 0, SortingLayers.Background);
+        Ui.Image(backdrop.transform, "Picture", "Sprites/Backgrounds/board").Stretched().raycastTarget = false;
 
         var canvas = Ui.Canvas("GameCanvas", 0, SortingLayers.Interface);
         var ui = GameUi.Build(canvas.transform);
@@ -34,10 +31,33 @@ public static class GameSceneBuilder
         scene.gameUi = ui;
         scene.goalScore = goalScore;
         scene.gamePools = PieceTemplates.MakePools(board.transform);
+        scene.scoreTextPool = ScoreTexts(canvas.transform);
         var location = GameObject.Create("LevelLocation", board.transform);
         location.transform.position = new Vector2(0, -1.3f);
         scene.levelLocation = location.transform;
         scene.backgroundSprite = runtime.Assets.LoadSprite("Sprites/Board/cell");
         board.SetActive(true);
+    }
+
+    /// <summary>The pool of floating score texts, under the interface root.</summary>
+    private static Kestrel.Core.ObjectPool ScoreTexts(Transform canvas)
+    {
+        var holder = GameObject.CreateUI("ScoreTextPool", canvas);
+        holder.rectTransform!.Stretch();
+        holder.SetActive(false);
+        var pool = holder.AddComponent<Kestrel.Core.ObjectPool>();
+        pool.initialSize = 6;
+        pool.template = parent =>
+        {
+            var label = Ui.Label(parent, "ScoreText", "", 64, new Color(1f, 0.97f, 0.7f));
+            label.rectTransform.Place(Ui.Centre, Vector2.Zero, new Vector2(300, 90), Ui.Centre);
+            label.richText = false;
+            label.raycastTarget = false;
+            var text = label.gameObject.AddComponent<ScoreText>();
+            text.text = label;
+            return label.gameObject;
+        };
+        holder.SetActive(true);
+        return pool;
     }
 }

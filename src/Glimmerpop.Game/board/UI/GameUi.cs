@@ -2,30 +2,35 @@ using System.Globalization;
 using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
+using Kestrel.Game.Common;
 
 namespace Kestrel.Game.UI;
 
 /// <summary>The board's interface: level number, limit, score progress and the goal list.</summary>
 public sealed class GameUi : Behaviour
 {
-    public Text levelText = null!;
+    public Text currLevel = null!;
     public Text limitTitleText = null!;
     public Text limitText = null!;
     public ProgressBar progressBar = null!;
     public GoalUi goalUi = null!;
 
-    public void SetCurrLevel(int level) => levelText.text = string.Format(CultureInfo.InvariantCulture, GameTexts.Get("第{0}关"), level);
+    public void SetCurrLevel(int level) => currLevel.text = string.Format(CultureInfo.InvariantCulture, GameTexts.Get("第{0}关"), level);
+
+    /// <summary>One entry per collect goal, in order; score goals are shown by the score line.</summary>
+    public void SetGoals(IReadOnlyList<Goal> goals) => goalUi.SetGoals(goals);
 
     /// <summary>Builds the interface on a canvas; the board's layout is fixed, so it lives here.</summary>
     public static GameUi Build(Transform canvas)
     {
         var bar = Ui.Image(canvas, "TopBar", "Sprites/UI/panel", new Color(1f, 1f, 1f, 0.92f), sliced: true).At(Ui.Top, new Vector2(0, -190), new Vector2(1040, 330));
         var ui = bar.gameObject.AddComponent<GameUi>();
-        ui.levelText = Ui.Label(bar.transform, "LevelText", "", 44, new Color(0.35f, 0.25f, 0.5f), TextAnchor.MiddleLeft).At(Ui.TopLeft, new Vector2(190, -50), new Vector2(300, 60));
-        ui.limitTitleText = Ui.Label(bar.transform, "LimitTitle", "", 38, new Color(0.45f, 0.35f, 0.6f)).At(Ui.TopLeft, new Vector2(150, -130), new Vector2(220, 50));
-        ui.limitText = Ui.Label(bar.transform, "LimitText", "", 88, new Color(0.95f, 0.45f, 0.2f)).At(Ui.TopLeft, new Vector2(150, -215), new Vector2(240, 110));
+        ui.currLevel = Ui.Label(bar.transform, "LevelText", "", 44, new Color(0.35f, 0.25f, 0.5f), TextAnchor.MiddleLeft).At(Ui.TopLeft, new Vector2(200, -62), new Vector2(260, 56));
+        ui.limitTitleText = Ui.Label(bar.transform, "LimitTitle", "", 38, new Color(0.45f, 0.35f, 0.6f)).At(Ui.TopLeft, new Vector2(170, -135), new Vector2(220, 50));
+        ui.limitText = Ui.Label(bar.transform, "LimitText", "", 96, new Color(0.95f, 0.45f, 0.2f)).At(Ui.TopLeft, new Vector2(170, -225), new Vector2(240, 110));
         ui.limitText.richText = false;
         ui.progressBar = ProgressBar.Build(bar.transform);
         ui.goalUi = GoalUi.Build(bar.transform);
@@ -33,44 +38,95 @@ public sealed class GameUi : Behaviour
     }
 }
 
+/// <summary>A star mark on the progress bar, lit once its score is reached.</summary>
+public sealed class ProgressStar : Behaviour
+{
+    public Sprite? onSprite;
+    public Sprite? offSprite;
+    public bool isOn;
+
+    public Image image => GetComponent<Image>()!;
+
+    public void SetOn(bool on)
+    {
+        isOn = on;
+        image.sprite = on ? onSprite : offSprite;
+    }
+}
+
 /// <summary>The score bar with its three star marks; <c>score3</c> is its full length.</summary>
 public sealed class ProgressBar : Behaviour
 {
-    public Image fill = null!;
-    public readonly List<Image> stars = new();
-    public int score1, score2, score3;
+    public Image progressBarImage = null!;
+    public ProgressStar star1Image = null!, star2Image = null!, star3Image = null!;
+    public int star1, star2, star3;
 
-    public void Fill(int s1, int s2, int s3)
+    public void Fill(int score1, int score2, int score3)
     {
-        (score1, score2, score3) = (s1, s2, s3);
-        fill.fillAmount = 0;
-        var width = fill.rectTransform.parent is RectTransform frame ? frame.rect.width : 0;
-        PlaceStar(0, s1, width);
-        PlaceStar(1, s2, width);
-        PlaceStar(2, s3, width);
+        (star1, star2, star3) = (score1, score2, score3);
+        progressBarImage.fillAmount = 0;
+        star1Image.SetOn(score1 < 1);
+        star2Image.SetOn(score2 < 1);
+        star3Image.SetOn(score3 < 1);
+        PlaceStars();
     }
 
-    /// <summary>Shows the score's share of <c>score3</c>; with no <c>score3</c> the bar is full.</summary>
-    public void UpdateProgressBar(int score) => fill.fillAmount = score3 <= 0 ? 1f : (float)score / score3;
-
-    private void PlaceStar(int index, int at, float width)
+    /// <summary>Fills by whole percents of <c>score3</c> (full when there is none) and lights every star reached.</summary>
+    public void UpdateProgressBar(int score)
     {
-        var share = score3 <= 0 ? 1f : Math.Clamp((float)at / score3, 0f, 1f);
-        stars[index].rectTransform.anchoredPosition = new Vector2((share - 0.5f) * width, 0);
+        progressBarImage.fillAmount = star3 <= 0 ? 1f : Math.Min(1f, (int)((long)score * 100 / star3) / 100f);
+        Light(star1Image, score >= star1);
+        Light(star2Image, score >= star2);
+        Light(star3Image, score >= star3);
+        PlaceStars();
+    }
+
+    private static void Light(ProgressStar star, bool reached)
+    {
+        if (!reached || star.isOn)
+        {
+            return;
+        }
+        star.SetOn(true);
+        star.transform.localScale = new Vector2(1.6f);
+        star.transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+        GameSounds.Play("Star");
+    }
+
+    private void PlaceStars()
+    {
+        var width = ((RectTransform)transform).rect.width;
+        Place(star1Image, star1, width);
+        Place(star2Image, star2, width);
+        star3Image.gameObject.rectTransform!.anchoredPosition = new Vector2(width + 10 - 28, 0);
+    }
+
+    private void Place(ProgressStar star, int at, float width)
+    {
+        var share = star3 <= 0 ? 1 : (int)((long)at * 100 / star3);
+        star.gameObject.rectTransform!.anchoredPosition = new Vector2((width * share / 100f) - 10, 0);
     }
 
     public static ProgressBar Build(Transform parent)
     {
-        var frame = Ui.Image(parent, "ProgressBar", "Sprites/UI/progress_back", sliced: true).At(Ui.Top, new Vector2(110, -80), new Vector2(640, 48));
+        var frame = Ui.Image(parent, "ProgressBar", "Sprites/UI/progress_back", sliced: true);
+        frame.rectTransform.Place(Ui.Top, new Vector2(80, -80), new Vector2(600, 48), new Vector2(0.5f, 0.5f));
         var bar = frame.gameObject.AddComponent<ProgressBar>();
-        bar.fill = Ui.Image(frame.transform, "Fill", "Sprites/UI/progress_fill");
-        bar.fill.rectTransform.Stretch(5, 5, 5, 5);
-        bar.fill.type = ImageType.Filled;
-        bar.fill.fillAmount = 0;
+        bar.progressBarImage = Ui.Image(frame.transform, "Fill", "Sprites/UI/progress_fill");
+        bar.progressBarImage.rectTransform.Stretch(5, 5, 5, 5);
+        bar.progressBarImage.type = ImageType.Filled;
+        bar.progressBarImage.fillAmount = 0;
+        var assets = GameRuntime.Current.Assets;
+        var stars = new ProgressStar[3];
         for (var i = 0; i < 3; i++)
         {
-            bar.stars.Add(Ui.Image(frame.transform, $"Star{i + 1}", "Sprites/UI/star_off").At(Ui.Centre, Vector2.Zero, new Vector2(64, 64)));
+            var image = Ui.Image(frame.transform, $"Star{i + 1}", "Sprites/UI/star_off");
+            image.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0.5f));
+            stars[i] = image.gameObject.AddComponent<ProgressStar>();
+            stars[i].onSprite = assets.LoadSprite("Sprites/UI/star_on");
+            stars[i].offSprite = image.sprite;
         }
+        (bar.star1Image, bar.star2Image, bar.star3Image) = (stars[0], stars[1], stars[2]);
         return bar;
     }
 }
@@ -80,20 +136,58 @@ public sealed class GoalUi : Behaviour
 {
     public readonly List<GoalUiElement> elements = new();
 
-    public void Fill(IReadOnlyList<Common.Goal> goals)
+    public void SetGoals(IReadOnlyList<Goal> goals)
     {
         foreach (var e in elements)
         {
             Destroy(e.gameObject);
         }
         elements.Clear();
-        var collect = goals.Where(g => g is not Common.ReachScoreGoal).ToList();
-        for (var i = 0; i < collect.Count; i++)
+        var count = goals.Count(g => g is CollectBlockGoal or CollectBlockerGoal);
+        foreach (var goal in goals)
         {
-            var element = GoalUiElement.Build(transform, collect[i]);
-            element.gameObject.rectTransform!.anchoredPosition = new Vector2((i - ((collect.Count - 1) / 2f)) * 150, 0);
+            if (goal is not (CollectBlockGoal or CollectBlockerGoal))
+            {
+                continue;
+            }
+            var element = GoalUiElement.Build(transform, goal);
+            element.gameObject.rectTransform!.anchoredPosition = new Vector2((elements.Count - ((count - 1) / 2f)) * 150, 0);
             elements.Add(element);
         }
+    }
+
+    public void UpdateGoals(GameState state)
+    {
+        foreach (var element in elements)
+        {
+            element.UpdateGoal(state);
+        }
+    }
+
+    /// <summary>The first entry collecting blocks of <paramref name="type"/>, or none.</summary>
+    public GoalUiElement? CheckGoalElement(BlockType type)
+    {
+        foreach (var element in elements)
+        {
+            if (element.currentGoal is CollectBlockGoal g && g.blockType == type)
+            {
+                return element;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first entry collecting blockers of <paramref name="type"/>, or none.</summary>
+    public GoalUiElement? CheckGoalElement(BlockerType type)
+    {
+        foreach (var element in elements)
+        {
+            if (element.currentGoal is CollectBlockerGoal g && g.blockerType == type)
+            {
+                return element;
+            }
+        }
+        return null;
     }
 
     public static GoalUi Build(Transform parent)
@@ -103,22 +197,100 @@ public sealed class GoalUi : Behaviour
     }
 }
 
-/// <summary>One goal entry: its picture and the amount asked for.</summary>
+/// <summary>One goal entry: its picture and the amount still needed, ticked when done.</summary>
 public sealed class GoalUiElement : Behaviour
 {
-    public Common.Goal goal = null!;
+    public Goal currentGoal = null!;
     public Image image = null!;
     public Text amountText = null!;
+    public Image tickImage = null!;
+    public Image crossImage = null!;
+    public bool isCompleted;
+    public int targetAmount;
+    public int currentAmount;
 
-    public static GoalUiElement Build(Transform parent, Common.Goal goal)
+    /// <summary>Reads the goal's count from the state; reaching the target ticks the entry (once, with its sound).</summary>
+    public void UpdateGoal(GameState state)
+    {
+        if (isCompleted)
+        {
+            return;
+        }
+        var count = currentGoal switch
+        {
+            CollectBlockGoal g => state.collectedBlocks[g.blockType],
+            CollectBlockerGoal g => state.collectedBlockers[g.blockerType],
+            _ => 0,
+        };
+        if (count == currentAmount)
+        {
+            return;
+        }
+        currentAmount = count;
+        if (currentAmount >= targetAmount)
+        {
+            currentAmount = targetAmount;
+            SetCompletedTick(true);
+            GameSounds.Play("ReachedGoal");
+        }
+        amountText.text = (targetAmount - currentAmount).ToString(CultureInfo.InvariantCulture);
+        if (amountText.gameObject.activeSelf)
+        {
+            amountText.transform.localScale = new Vector2(1.35f);
+            amountText.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void SetCompletedTick(bool completed)
+    {
+        isCompleted = completed;
+        amountText.gameObject.SetActive(false);
+        tickImage.gameObject.SetActive(completed);
+        crossImage.gameObject.SetActive(!completed);
+        if (completed)
+        {
+            tickImage.transform.localScale = new Vector2(0.2f);
+            tickImage.transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+            image.transform.TweenScale(1.2f, 0.15f).SetLoops(2, LoopType.Yoyo);
+        }
+    }
+
+    public static GoalUiElement Build(Transform parent, Goal goal)
     {
         var box = Ui.Group("Goal", parent).At(Ui.Centre, Vector2.Zero, new Vector2(140, 140));
         var element = box.AddComponent<GoalUiElement>();
-        element.goal = goal;
+        element.currentGoal = goal;
+        element.targetAmount = GoalPictures.AmountOf(goal);
         element.image = Ui.Image(box.transform, "Picture", null).At(Ui.Centre, new Vector2(0, 18), new Vector2(96, 96));
-        element.image.sprite = Common.GoalPictures.SpriteFor(goal);
+        element.image.sprite = GoalPictures.SpriteFor(goal);
         element.image.preserveAspect = true;
-        element.amountText = Ui.Label(box.transform, "Amount", Common.GoalPictures.AmountOf(goal).ToString(CultureInfo.InvariantCulture), 40, new Color(0.35f, 0.25f, 0.5f)).At(Ui.Bottom, new Vector2(0, 16), new Vector2(140, 50));
+        element.amountText = Ui.Label(box.transform, "Amount", element.targetAmount.ToString(CultureInfo.InvariantCulture), 40, new Color(0.35f, 0.25f, 0.5f)).At(Ui.Bottom, new Vector2(0, 16), new Vector2(140, 50));
+        element.tickImage = Ui.Image(box.transform, "Tick", "Sprites/UI/tick").At(Ui.Bottom, new Vector2(30, 24), new Vector2(56, 56));
+        element.tickImage.gameObject.SetActive(false);
+        element.crossImage = Ui.Image(box.transform, "Cross", "Sprites/UI/cross").At(Ui.Bottom, new Vector2(30, 24), new Vector2(56, 56));
+        element.crossImage.gameObject.SetActive(false);
         return element;
+    }
+}
+
+/// <summary>A floating "+n" over the board; it hands itself back to its pool when its animation ends.</summary>
+public sealed class ScoreText : Behaviour
+{
+    public const float Rise = 150f;
+
+    public Text text = null!;
+
+    public void Show(int score, Vector2 anchoredPosition)
+    {
+        text.text = string.Create(CultureInfo.InvariantCulture, $"+{score}");
+        text.color = text.color.WithAlpha(1);
+        var rt = (RectTransform)transform;
+        rt.anchoredPosition = anchoredPosition;
+        transform.localScale = new Vector2(0.6f);
+        runtime.Tweens.Sequence(gameObject)
+            .Append(rt.TweenAnchorPos(anchoredPosition + new Vector2(0, Rise), 1f).SetEase(Ease.SmoothStep))
+            .Join(transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack))
+            .Insert(0.5f, text.TweenFade(0f, 0.5f).SetEase(Ease.SmoothStep))
+            .OnComplete(() => GetComponent<Kestrel.Core.PooledObject>()?.pool.ReturnObject(gameObject));
     }
 }

@@ -102,6 +102,7 @@ public abstract class BaseScene : Behaviour
         if (panel)
         {
             var shade = panel.GetComponent<Image>()!;
+            shade.raycastTarget = false;
             shade.TweenFade(0f, PanelFadeSeconds).OnComplete(() => Destroy(panel));
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
 
 namespace Kestrel.Core;
 
@@ -29,6 +30,8 @@ public class Popup : Behaviour
             return;
         }
         IsClosing = true;
+        // A closing popup no longer takes taps: what is under it is live again.
+        (GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>()).blocksRaycasts = false;
         try
         {
             onClose?.Invoke();

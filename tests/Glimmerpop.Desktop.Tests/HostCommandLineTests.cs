@@ -1,0 +1,89 @@
+namespace Glimmerpop.Desktop.Tests;
+
+public sealed class HostCommandLineTests
+{
+    private static HostCommandLine CommandLine(string? xdgDataHome = null, string? lang = null) =>
+        new(name => name switch
+        {
+            "XDG_DATA_HOME" => xdgDataHome,
+            "HOME" => "/home/player",
+            "LANG" => lang,
+            _ => null,
+        });
+
+    [Theory]
+    [InlineData("540x960", "540x960")]
+    [InlineData("200x8000", "200x8000")]
+    [InlineData("1080X1920", "1080x1920")]
+    [InlineData("199x960", null)]
+    [InlineData("540x8001", null)]
+    [InlineData("0x0", null)]
+    [InlineData("540", null)]
+    [InlineData("540x", null)]
+    [InlineData("540x960x2", null)]
+    [InlineData("-540x960", null)]
+    [InlineData("540 x 960", null)]
+    [InlineData("wide", null)]
+    public void Window_size_must_be_two_numbers_in_range(string value, string? expected)
+    {
+        var options = CommandLine().TryParse(["--window", value], out var errors);
+
+        if (expected is null)
+        {
+            Assert.Null(options);
+            var error = Assert.Single(errors);
+            Assert.StartsWith("--window:", error);
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Assert.Equal(expected, options!.Window.ToString());
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/glimmerpop")]
+    [InlineData("", "/home/player/.local/share/glimmerpop")]
+    [InlineData(null, "/home/player/.local/share/glimmerpop")]
+    [InlineData("relative/xdg", "/home/player/.local/share/glimmerpop")] // not absolute, so not valid
+    public void Data_folder_defaults_to_xdg_data_home_and_screenshots_go_inside_it(string? xdgDataHome, string expected)
+    {
+        var options = CommandLine(xdgDataHome).TryParse([], out _)!;
+
+        Assert.Equal(expected, options.DataDir);
+        Assert.Equal(Path.Combine(expected, "screenshots"), options.ScreenshotDir);
+        Assert.Null(options.Window);
+        Assert.False(options.Fullscreen || options.Demo);
+    }
+
+    [Fact]
+    public void Given_options_override_the_defaults()
+    {
+        var options = CommandLine("/data/xdg").TryParse(
+            ["--data-dir", "/tmp/gp", "--lang", "zh", "--seed", "42", "--fullscreen", "--demo"], out var errors)!;
+
+        Assert.Empty(errors);
+        Assert.Equal(("/tmp/gp", "/tmp/gp/screenshots", "zh", 42), (options.DataDir, options.ScreenshotDir, options.Language, options.Seed));
+        Assert.True(options.Fullscreen && options.Demo);
+        Assert.Equal("/tmp/shots", CommandLine().TryParse(["--screenshot-dir", "/tmp/shots"], out _)!.ScreenshotDir);
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("zh_TW.UTF-8", "zh")]
+    [InlineData("de_DE.UTF-8", "en")]
+    [InlineData(null, "en")]
+    public void Language_defaults_from_the_locale(string? lang, string expected) =>
+        Assert.Equal(expected, CommandLine(lang: lang).TryParse([], out _)!.Language);
+
+    [Theory]
+    [InlineData("--lang de")]
+    [InlineData("--seed many")]
+    [InlineData("--assets /no/such/folder/anywhere")]
+    [InlineData("--volume 11")]
+    public void Wrong_options_are_refused(string args)
+    {
+        Assert.Null(CommandLine().TryParse(args.Split(' '), out var errors));
+        Assert.NotEmpty(errors);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Reflection;
+using Glimmerpop.Game;
+using StbImageSharp;
+
+namespace Glimmerpop.Desktop.Tests;
+
+/// <summary>The built program, run as a user would run it.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
+
+    private readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("glimmerpop-test-");
+
+    public void Dispose() => temp.Delete(recursive: true);
+
+    [Fact]
+    public async Task Demo_plays_to_the_end_and_saves_a_real_picture_for_every_screenshot_step()
+    {
+        Assert.True(
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "this test opens a window and needs a display: run the tests under xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet test");
+        var data = Path.Combine(temp.FullName, "data");
+        var shots = Path.Combine(temp.FullName, "shots");
+
+        var run = await RunProgram(["--demo", "--data-dir", data, "--screenshot-dir", shots, "--window", "540x960"], env => env["ALSOFT_DRIVERS"] = "null");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var names = GameApp.DemoSteps.Select(s => s.Screenshot).OfType<string>().ToList();
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), $"no screenshot {path}\n{run.Output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var counts = new Dictionary<int, int>();
+            for (var i = 0; i < image.Data.Length; i += 3)
+            {
+                var rgb = (image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2];
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+            Assert.True(counts.Count >= 64, $"{name}.png has only {counts.Count} colours");
+            Assert.True(counts.Values.Max() < image.Width * image.Height * 0.9, $"{name}.png is nearly all one colour");
+        }
+        Assert.True(File.Exists(Path.Combine(data, "logs", "glimmerpop.log")), "no log file in the data folder");
+    }
+
+    [Fact]
+    public async Task Without_a_display_it_prints_one_line_saying_how_to_get_one_and_exits_2()
+    {
+        var data = Path.Combine(temp.FullName, "data");
+
+        var run = await RunProgram(["--data-dir", data], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(
+            "glimmerpop: no display found; run it under a virtual screen: xvfb-run -a -s \"-screen 0 1080x1920x24\" glimmerpop --demo\n",
+            run.Stderr);
+        Assert.Equal("", run.Stdout);
+        Assert.False(Directory.Exists(data), "the data folder was made before the display check");
+    }
+
+    private sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => $"--- stdout\n{Stdout}--- stderr\n{Stderr}";
+    }
+
+    private static async Task<Result> RunProgram(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramDll());
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        environment(start.Environment);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+        limit.CancelAfter(RunLimit);
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not finish within {RunLimit.TotalSeconds} s\n--- stderr\n{await stderr}");
+        }
+        return new Result(process.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>The program as built in its own project (with its native libraries), else beside the tests.</summary>
+    private static string ProgramDll()
+    {
+        var configuration = typeof(ProgramTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var built = Path.Combine(dir.FullName, "src", "Glimmerpop.Desktop", "bin", configuration, "net10.0", "glimmerpop.dll");
+            if (File.Exists(built))
+            {
+                return built;
+            }
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "glimmerpop.dll");
+        return File.Exists(beside) && File.Exists(Path.ChangeExtension(beside, ".runtimeconfig.json"))
+            ? beside
+            : throw new FileNotFoundException($"glimmerpop.dll not found: build src/Glimmerpop.Desktop ({configuration}) first");
+    }
+}

@@ -1,0 +1,135 @@
+using System.Text;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Assets;
+using Glimmerpop.Game;
+using Glimmerpop.Testing;
+using Kestrel.Game.Common;
+using Kestrel.Game.Scenes;
+
+namespace Glimmerpop.Game.Tests.Board.Play;
+
+/// <summary>
+/// A board built from a picture of its cells, played through the real start flow. Letters:
+/// R B G Y P O the six colours, * random, . hole (Empty), S stone, A ball, C collectable,
+/// h v d x a horizontal rocket, vertical rocket, dynamite, colour bomb. A cell written in
+/// lower case for a colour (r b g y p o) is under ice. Refills are orange unless told otherwise.
+/// </summary>
+internal sealed class BoardFixture : IDisposable
+{
+    public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
+        int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5}", int seed = 7)
+    {
+        var assets = new MemoryAssetSource()
+            .Add("Levels/1.json", LevelJson(rows, goals, limit, refill, collectableChance))
+            .Add("game_configuration.json", configuration.Replace('\'', '"'));
+        foreach (var sound in Sounds)
+        {
+            assets.Add($"Sounds/{sound}.wav", RecordingAudioDevice.TinyWav());
+        }
+        H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), seed: seed, audio: Audio);
+        GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false));
+        H.Step();
+        PuzzleTransition.Instance.confirmPoricy.isOn = true;
+        PuzzleTransition.Instance.StartGame();
+        H.WaitUntil(() => GameScene.Instance is { gameStarted: true }, 600, "play to start");
+        Board = GameScene.Instance!;
+    }
+
+    public static readonly string[] Sounds = ["CubePress", "CubePressError", "Stone", "Ball", "Collectable", "IceBreak", "ReachedGoal", "BoosterCreate", "Star"];
+
+    public RecordingAudioDevice Audio { get; } = new();
+
+    public Harness H { get; }
+
+    public GameScene Board { get; }
+
+    public int Width => Board.level.width;
+
+    public GameObject? At(int x, int y) => Board.tileEntities[x + (y * Width)];
+
+    public void Tap(int x, int y) => H.TapWorld(Board.tilePositions[x + (y * Width)]);
+
+    /// <summary>Steps until every gravity routine has finished and nothing moves.</summary>
+    public void Settle() => H.WaitUntil(() => Board.IsSettled, 600, $"board to settle; board:\n{Picture()}");
+
+    public void TapAndSettle(int x, int y)
+    {
+        Tap(x, y);
+        Settle();
+    }
+
+    /// <summary>The board as letters, for assertions that show what it looked like.</summary>
+    public string Picture()
+    {
+        var sb = new StringBuilder();
+        for (var y = 0; y < Board.level.height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                sb.Append(Letter(At(x, y)));
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public static char Letter(GameObject? piece) => piece?.GetComponent<TileEntity>() switch
+    {
+        null => '_',
+        Block { type: >= BlockType.Block1 and <= BlockType.Block6 } b => "RBGYPO"[(int)b.type],
+        Block { type: BlockType.Empty } => '.',
+        Block { type: BlockType.Stone } => 'S',
+        Block { type: BlockType.Ball } => 'A',
+        Block { type: BlockType.Collectable } => 'C',
+        Booster { type: BoosterType.HorizontalBomb } => 'h',
+        Booster { type: BoosterType.VerticalBomb } => 'v',
+        Booster { type: BoosterType.Dynamite } => 'd',
+        Booster { type: BoosterType.ColorBomb } => 'x',
+        _ => '?',
+    };
+
+    public void Dispose() => H.Dispose();
+
+    private static string LevelJson(string[] rows, string goals, int limit, string refill, int collectableChance)
+    {
+        var tiles = new List<string>();
+        foreach (var row in rows)
+        {
+            foreach (var ch in row)
+            {
+                tiles.Add(Tile(ch));
+            }
+        }
+        var level = $"{{'id':1,'width':{rows[0].Length},'height':{rows.Length},'tiles':[{string.Join(",", tiles)}],"
+            + $"'limitType':'Moves','limit':{limit},'goals':{goals},'availableColors':{refill},"
+            + $"'score1':100,'score2':200,'score3':300,'collectableChance':{collectableChance},"
+            + "'availableBoosters':{'HorizontalBomb':true,'VerticalBomb':true,'Dynamite':true,'ColorBomb':true}}";
+        return level.Replace('\'', '"');
+    }
+
+    private static string Tile(char ch)
+    {
+        var ice = char.IsLower(ch) && "rbgypo".Contains(ch) ? "Ice" : "None";
+        string Block(string type) => "{\"$type\":\"Kestrel.Game.Common.BlockTile\",\"blockerType\":\"" + ice + "\",\"type\":\"" + type + "\"}";
+        string Booster(string type) => "{\"$type\":\"Kestrel.Game.Common.BoosterTile\",\"blockerType\":\"None\",\"type\":\"" + type + "\"}";
+        return char.ToUpperInvariant(ch) switch
+        {
+            'R' when ch is 'R' or 'r' => Block("Block1"),
+            'B' when ch is 'B' or 'b' => Block("Block2"),
+            'G' when ch is 'G' or 'g' => Block("Block3"),
+            'Y' when ch is 'Y' or 'y' => Block("Block4"),
+            'P' when ch is 'P' or 'p' => Block("Block5"),
+            'O' when ch is 'O' or 'o' => Block("Block6"),
+            '*' => Block("RandomBlock"),
+            '.' => Block("Empty"),
+            'S' => Block("Stone"),
+            'A' => Block("Ball"),
+            'C' => Block("Collectable"),
+            'H' => Booster("HorizontalBomb"),
+            'V' => Booster("VerticalBomb"),
+            'D' => Booster("Dynamite"),
+            'X' => Booster("ColorBomb"),
+            _ => throw new ArgumentException($"unknown cell letter '{ch}'"),
+        };
+    }
+}

@@ -1,0 +1,88 @@
+using Glimmerpop.ArtGen.Art;
+using Glimmerpop.ArtGen.Core;
+
+namespace Glimmerpop.ArtGen;
+
+/// <summary>One picture to make: where it goes, its size, how to draw it and its sprite description.</summary>
+public sealed record SpriteJob(string Path, int Width, int Height, Action<Canvas> Draw, string? Meta = null, bool Dither = false)
+{
+    public bool IsBackground => Width >= 1000;
+}
+
+public static class Catalog
+{
+    /// <summary>Board pieces are 128 px and one world unit across.</summary>
+    private const string Piece = "{\"pixelsPerUnit\":128}";
+
+    private static string Border(int l, int b, int r, int t) => $"{{\"border\":[{l},{b},{r},{t}]}}";
+
+    public static List<SpriteJob> All()
+    {
+        var list = new List<SpriteJob>();
+        for (var k = 0; k < Palette.BlockNames.Length; k++)
+        {
+            var kind = k;
+            var name = Palette.BlockNames[k];
+            list.Add(new($"Blocks/{name}", 128, 128, c => Blocks.Draw(G.Centered(c), kind, Face.None), Piece));
+            foreach (var face in Blocks.AllFaces)
+            {
+                var f = face;
+                list.Add(new($"Blocks/{name}_{f.ToString().ToLowerInvariant()}", 128, 128, c => Blocks.Draw(G.Centered(c), kind, f), Piece));
+            }
+        }
+
+        list.Add(new("Blockers/ball", 128, 128, c => Blockers.Ball(G.Centered(c)), Piece));
+        list.Add(new("Blockers/stone", 128, 128, c => Blockers.Stone(G.Centered(c)), Piece));
+        list.Add(new("Blockers/collectable", 128, 128, c => Blockers.Acorn(G.Centered(c)), Piece));
+        list.Add(new("Blockers/ice", 128, 128, c => Blockers.Ice(G.Centered(c)), Piece));
+
+        list.Add(new("Boosters/rocket_horizontal", 128, 128, c => Boosters.Rocket(G.Centered(c)), Piece));
+        list.Add(new("Boosters/rocket_vertical", 128, 128, c => Boosters.Rocket(Turned(c, -MathF.PI / 2)), Piece));
+        list.Add(new("Boosters/dynamite", 128, 128, c => Boosters.Dynamite(G.Centered(c)), Piece));
+        list.Add(new("Boosters/colorbomb", 128, 128, c => Boosters.ColorBomb(G.Centered(c), null), Piece));
+        for (var i = 0; i <= 6; i++)
+        {
+            var kind = i;
+            list.Add(new($"Boosters/colorbomb_{i}", 128, 128, c => Boosters.ColorBomb(G.Centered(c), kind), Piece));
+        }
+
+        list.Add(new("Board/cell", 128, 128, c => Ui.Cell(G.Centered(c), false), Piece));
+        list.Add(new("Board/cell_dark", 128, 128, c => Ui.Cell(G.Centered(c), true), Piece));
+
+        list.Add(new("UI/tick", 96, 96, c => Ui.Tick(G.Centered(c))));
+        list.Add(new("UI/cross", 96, 96, c => Ui.Cross(G.Centered(c))));
+        list.Add(new("UI/star_on", 128, 128, c => Ui.StarOn(G.Centered(c))));
+        list.Add(new("UI/star_off", 128, 128, c => Ui.StarOff(G.Centered(c))));
+        list.Add(new("UI/progress_back", 512, 64, c => Ui.ProgressBack(G.Centered(c)), Border(32, 32, 32, 32)));
+        list.Add(new("UI/progress_fill", 512, 64, c => Ui.ProgressFill(G.Centered(c)), Border(32, 32, 32, 32)));
+        list.Add(new("UI/panel", 256, 256, c => Ui.Panel(G.Centered(c)), Border(64, 64, 64, 64)));
+        list.Add(new("UI/toast", 256, 96, c => Ui.Toast(G.Centered(c)), Border(48, 48, 48, 48)));
+        (string name, Tone tone)[] buttons = [("green", Palette.Leaf), ("orange", Palette.Orange), ("blue", Palette.Sky), ("red", Palette.Red)];
+        foreach (var (name, tone) in buttons)
+        {
+            var t = tone;
+            list.Add(new($"UI/button_{name}", 256, 112, c => Ui.PillButton(G.Centered(c), t), Border(56, 56, 56, 46)));
+        }
+        list.Add(new("UI/button_round", 128, 128, c => Ui.RoundButton(G.Centered(c))));
+        list.Add(new("UI/checkbox_off", 64, 64, c => Ui.Checkbox(G.Centered(c), false)));
+        list.Add(new("UI/checkbox_on", 64, 64, c => Ui.Checkbox(G.Centered(c), true)));
+        list.Add(new("UI/coin", 128, 128, c => Ui.Coin(G.Centered(c))));
+        list.Add(new("UI/heart", 128, 128, c => Ui.Heart(G.Centered(c))));
+        list.Add(new("UI/gift_box", 128, 128, c => Ui.GiftBox(G.Centered(c))));
+        list.Add(new("UI/sparkle", 64, 64, c => Ui.Sparkle(G.Centered(c))));
+        list.Add(new("UI/glow", 128, 128, c => Ui.Glow(G.Centered(c))));
+        list.Add(new("UI/pixel", 1, 1, c => c.Shade(_ => Col.White)));
+
+        list.Add(new("Goals/score", 128, 128, c => Ui.Trophy(G.Centered(c))));
+
+        list.Add(new("Backgrounds/loading_first", 1080, 1920, Backgrounds.LoadingFirst, Dither: true));
+        list.Add(new("Backgrounds/loading", 1080, 1920, Backgrounds.Loading, Dither: true));
+        list.Add(new("Backgrounds/start", 1080, 1920, Backgrounds.Start, Dither: true));
+        list.Add(new("Backgrounds/board", 1080, 1920, Backgrounds.Board, Dither: true));
+        return list;
+    }
+
+    /// <summary>A whole-sprite drawing turned about its centre.</summary>
+    private static G Turned(Canvas c, float angle) =>
+        new(c, new Xf(new System.Numerics.Vector2(c.Width / 2f, c.Height / 2f), 1, angle), MathF.Max(c.Width, c.Height));
+}
