@@ -2,8 +2,8 @@ using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.Input;
-using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Tweens;
 using Kestrel.Core;
 using Kestrel.Game.Common;
 
