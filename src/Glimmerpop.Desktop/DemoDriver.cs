@@ -69,21 +69,42 @@ public sealed class DemoDriver
         {
             return;
         }
-        if (step.TapObject is not { } name)
+        if (!ShouldTap(step))
         {
             AfterTap(step);
             return;
         }
-        if (FindCentre(name) is not { } centre)
+        var what = step.TapObject ?? "the demo's chosen spot";
+        if (TapPoint(step) is not { } centre)
         {
-            runtime.Log.Error($"demo step {index + 1}: no active object named \"{name}\"");
+            runtime.Log.Error($"demo step {index + 1}: nothing to tap at {what}");
             waitingForHost = true;
             host.SaveScreenshot($"step{index + 1}-missing", () => Finish(1));
             return;
         }
-        runtime.Log.Info($"demo step {index + 1}: tapping \"{name}\" at ({centre.X:0}, {centre.Y:0})");
+        runtime.Log.Info($"demo step {index + 1}: tapping {what} at ({centre.X:0}, {centre.Y:0})");
         runtime.Input.PushPointer(PointerPhase.Down, centre);
         pressedAt = centre;
+    }
+
+    private bool ShouldTap(DemoStep step)
+    {
+        if (step.TapObject is null && step.Locate is null)
+        {
+            return false;
+        }
+        using var scope = runtime.Enter();
+        return step.When?.Invoke() ?? true;
+    }
+
+    private Vector2? TapPoint(DemoStep step)
+    {
+        if (step.TapObject is { } name)
+        {
+            return FindCentre(name);
+        }
+        using var scope = runtime.Enter();
+        return step.Locate!();
     }
 
     /// <summary>The canvas point at the centre of an active object: its rect, or its world position through the camera.</summary>
@@ -91,16 +112,7 @@ public sealed class DemoDriver
     {
         using var scope = runtime.Enter();
         var go = GameObject.Find(name);
-        if (go is null || !go.activeInHierarchy)
-        {
-            return null;
-        }
-        if (go.transform is RectTransform rt)
-        {
-            return Vector2.Transform(rt.rect.center, rt.LocalToWorld);
-        }
-        var offset = go.GetComponent<Collider2D>()?.offset ?? Vector2.Zero;
-        return runtime.Camera.WorldToCanvasPoint(go.transform.TransformPoint(offset));
+        return go is null || !go.activeInHierarchy ? null : go.CanvasCentre();
     }
 
     private void AfterTap(DemoStep step)

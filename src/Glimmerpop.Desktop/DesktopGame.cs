@@ -130,9 +130,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         base.Update(gameTime);
     }
 
+    private bool firstFrameLogged;
+
     protected override void Draw(GameTime gameTime)
     {
         renderer?.Draw(Box);
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            runtime.Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
         if (pendingShots.Count > 0)
         {
             SavePendingShots();

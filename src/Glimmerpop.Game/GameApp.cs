@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerpop.Engine;
 using Kestrel.Game.Scenes;
 
@@ -12,8 +13,11 @@ public sealed record GameOptions(string Language, bool Demo, int StartLevel = 1,
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
 
-/// <summary>A scripted step of the self-playing demo: wait (real seconds), tap the named object, save a screenshot.</summary>
-public sealed record DemoStep(float WaitSeconds, string? TapObject, string? Screenshot);
+/// <summary>
+/// A scripted step of the self-playing demo: wait (real seconds), tap the named object (or the
+/// canvas point <paramref name="Locate"/> finds) when <paramref name="When"/> allows, save a screenshot.
+/// </summary>
+public sealed record DemoStep(float WaitSeconds, string? TapObject, string? Screenshot, Func<Vector2?>? Locate = null, Func<bool>? When = null);
 
 /// <summary>Puts the game into a runtime: its scenes and templates, then the first scene.</summary>
 public static class GameApp
@@ -23,11 +27,18 @@ public static class GameApp
     public static IReadOnlyList<DemoStep> DemoSteps { get; } =
     [
         new(1.0f, null, "01-start"),
-        new(0.3f, StartScene.PrivacyToggleName, null),
+        new(0.3f, StartScene.PrivacyToggleName, null, When: () => !PuzzleTransition.Instance.confirmPoricy.isOn),
         new(0.3f, StartScene.StartButtonName, null),
         new(0.25f, null, "02-loading"),
         new(1.2f, null, "03-level-goals"),
         new(3.0f, null, "04-board"),
+        new(0.2f, null, null, DemoPlayer.LargestGroup),
+        new(0.18f, null, "05-move-falling"),
+        new(1.0f, null, null, DemoPlayer.LargestGroup),
+        new(1.0f, null, null, DemoPlayer.LargestGroup),
+        new(0.05f, null, "06-move-pop"),
+        new(1.2f, null, null, DemoPlayer.LargestGroup),
+        new(1.2f, null, "07-after-moves"),
     ];
 
     public static void Install(GameRuntime runtime, GameOptions options)

@@ -178,13 +178,25 @@ public sealed class DrawList
                         EmitImage(image, rect.size, toCanvas, color);
                         break;
                     case Text text when text.text.Length > 0:
+                        var block = text.Layout();
+                        if (text.shadowColor is { } shade)
+                        {
+                            scratch.Add(new DrawCommand
+                            {
+                                Kind = DrawKind.Text,
+                                Transform = toCanvas * Matrix3x2.CreateTranslation(text.shadowOffset),
+                                Size = rect.size,
+                                Color = Color.white.WithAlpha(color.a * shade.a),
+                                Text = text.ShadowBlock,
+                            });
+                        }
                         scratch.Add(new DrawCommand
                         {
                             Kind = DrawKind.Text,
                             Transform = toCanvas,
                             Size = rect.size,
                             Color = Color.white.WithAlpha(color.a),
-                            Text = text.Layout(),
+                            Text = block,
                         });
                         break;
                 }

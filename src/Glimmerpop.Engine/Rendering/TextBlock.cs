@@ -30,6 +30,15 @@ public sealed class TextBlock
     /// <summary>The whole text without markup, for tests and accessibility.</summary>
     public string PlainText { get; private set; } = "";
 
+    /// <summary>Gives every span the same colour (a shadow of the text).</summary>
+    internal void Recolor(Color color)
+    {
+        for (var i = 0; i < spans.Count; i++)
+        {
+            spans[i] = spans[i] with { Color = color };
+        }
+    }
+
     internal void SetSpans(List<TextSpan> source, string plainText)
     {
         spans.Clear();

@@ -63,6 +63,24 @@ public sealed class Text : Graphic
 
     internal TextBlock Block { get; } = new();
 
+    private Color? shadow;
+
+    /// <summary>A drop shadow drawn under the text in this colour, or none.</summary>
+    public Color? shadowColor
+    {
+        get => shadow;
+        set
+        {
+            shadow = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>Where the shadow sits relative to the text, in canvas units.</summary>
+    public System.Numerics.Vector2 shadowOffset { get; set; } = new(3, -4);
+
+    internal TextBlock ShadowBlock { get; } = new();
+
     /// <summary>The laid-out spans for this frame, parsed again only after a change.</summary>
     internal TextBlock Layout()
     {
@@ -71,6 +89,15 @@ public sealed class Text : Graphic
             lastColor = color;
             dirty = false;
             RichText.Parse(content, rich, color.WithAlpha(1), size, Block);
+            if (shadow is { } shade)
+            {
+                // The shadow keeps the text's layout but none of its colours.
+                RichText.Parse(content, rich, shade, size, ShadowBlock);
+                ShadowBlock.Recolor(shade);
+                ShadowBlock.Alignment = Block.Alignment;
+                ShadowBlock.Wrap = Block.Wrap;
+                ShadowBlock.LineSpacing = Block.LineSpacing;
+            }
         }
         return Block;
     }

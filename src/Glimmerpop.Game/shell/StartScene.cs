@@ -53,8 +53,11 @@ public static class StartScene
         Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
 
         var title = Ui.Label(canvas.transform, "Title", "<color=#FFE066>Glimmerpop</color>", 132).At(Ui.Top, new Vector2(0, -330), new Vector2(1000, 180));
+        title.shadowColor = new Color(0.45f, 0.2f, 0.05f, 0.85f);
+        title.shadowOffset = new Vector2(5, -7);
         title.transform.TweenScale(1.04f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Ui.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), 64, new Color(1f, 0.97f, 0.9f)).At(Ui.Top, new Vector2(0, -470), new Vector2(1000, 90));
+        Ui.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), 64, new Color(1f, 0.97f, 0.9f)).At(Ui.Top, new Vector2(0, -470), new Vector2(1000, 90))
+            .shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.7f);
 
         var start = Ui.Button(canvas.transform, StartButtonName, "Sprites/UI/button_green", GameTexts.Get("开始游戏"), 64, transition.StartGame)
             .At(Ui.Bottom, new Vector2(0, 420), new Vector2(560, 170));

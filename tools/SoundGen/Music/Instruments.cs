@@ -139,9 +139,8 @@ public static class Instruments
     }
 
     /// <summary>A warm pad chord: two slightly detuned saws and a triangle per note, well filtered, slow to swell.</summary>
-    public static double[] Pad(int rate, IReadOnlyList<double> freqs, double gate, double velocity, double brightness = 1400)
+    public static double[] Pad(int rate, IReadOnlyList<double> freqs, double gate, double velocity, double brightness = 1400, double release = 0.45)
     {
-        var release = 0.45;
         var y = new double[Synth.Samples(rate, gate + (6 * release))];
         var amp = Env.Adsr(0.35, 0.6, 0.8, release, gate);
         for (var k = 0; k < freqs.Count; k++)

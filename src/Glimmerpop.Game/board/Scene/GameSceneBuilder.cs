@@ -21,7 +21,8 @@ public static class GameSceneBuilder
 
         var canvas = Ui.Canvas("GameCanvas", 0, SortingLayers.Interface);
         var ui = GameUi.Build(canvas.transform);
-        var goalScore = Ui.Label(canvas.transform, "GoalScore", "", 40, new Color(1f, 0.95f, 0.8f)).At(Ui.Top, new Vector2(0, -395), new Vector2(900, 60));
+        var goalScore = Ui.Label(canvas.transform, "GoalScore", "", 42, new Color(1f, 0.95f, 0.8f)).At(Ui.Top, new Vector2(0, -395), new Vector2(900, 60));
+        goalScore.shadowColor = new Color(0.05f, 0.05f, 0.2f, 0.8f);
         goalScore.richText = false;
 
         var board = new GameObject("GameScene");
@@ -49,7 +50,8 @@ public static class GameSceneBuilder
         pool.initialSize = 6;
         pool.template = parent =>
         {
-            var label = Ui.Label(parent, "ScoreText", "", 64, new Color(1f, 0.97f, 0.7f));
+            var label = Ui.Label(parent, "ScoreText", "", 76, new Color(1f, 0.9f, 0.35f));
+            label.shadowColor = new Color(0.35f, 0.15f, 0.05f, 0.9f);
             label.rectTransform.Place(Ui.Centre, Vector2.Zero, new Vector2(300, 90), Ui.Centre);
             label.richText = false;
             label.raycastTarget = false;

@@ -1,5 +1,6 @@
 using CsCheck;
 using Glimmerpop.Engine;
+using Glimmerpop.Testing;
 using Kestrel.Core;
 
 namespace Glimmerpop.Game.Tests.Board.Play;

@@ -1,5 +1,6 @@
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Effects;
+using Glimmerpop.Testing;
 using Kestrel.Game.Common;
 
 namespace Glimmerpop.Game.Tests.Board.Play;

@@ -2,11 +2,10 @@ using System.Text;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
 using Glimmerpop.Game;
-using Glimmerpop.Testing;
 using Kestrel.Game.Common;
 using Kestrel.Game.Scenes;
 
-namespace Glimmerpop.Game.Tests.Board.Play;
+namespace Glimmerpop.Testing;
 
 /// <summary>
 /// A board built from a picture of its cells, played through the real start flow. Letters:
@@ -14,7 +13,7 @@ namespace Glimmerpop.Game.Tests.Board.Play;
 /// h v d x a horizontal rocket, vertical rocket, dynamite, colour bomb. A cell written in
 /// lower case for a colour (r b g y p o) is under ice. Refills are orange unless told otherwise.
 /// </summary>
-internal sealed class BoardFixture : IDisposable
+public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
         int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5}", int seed = 7)

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Kestrel.Game.Common;
+
+namespace Kestrel.Game.Scenes;
+
+/// <summary>Picks taps for the self-playing demo: the largest group on the board.</summary>
+public static class DemoPlayer
+{
+    /// <summary>The canvas point of a piece of the largest tappable group, or null when the board is not in play.</summary>
+    public static Vector2? LargestGroup()
+    {
+        if (GameScene.Instance is not { gameStarted: true } board)
+        {
+            return null;
+        }
+        var best = -1;
+        var bestSize = 0;
+        var group = new List<GameObject>();
+        for (var i = 0; i < board.tileEntities.Count; i++)
+        {
+            if (board.tileEntities[i] is not { } piece || board.blockers[i] is not null || !GameScene.IsColorBlock(piece))
+            {
+                continue;
+            }
+            group.Clear();
+            board.GetMatches(piece, group);
+            if (group.Count > bestSize)
+            {
+                (best, bestSize) = (i, group.Count);
+            }
+        }
+        return best < 0 ? null : board.runtime.Camera.WorldToCanvasPoint(board.tilePositions[best]);
+    }
+}
