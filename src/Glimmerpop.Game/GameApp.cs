@@ -48,6 +48,11 @@ public static class GameApp
         runtime.Scenes.Register(StartScene.Definition(options, SceneNames.Game));
         runtime.Scenes.Register(GameSceneBuilder.Definition);
         LevelGoalsPopup.Register(runtime);
+        WinPopup.Register(runtime);
+        LosePopup.Register(runtime);
+        NoMovesOrTimePopup.Register(runtime);
+        BoosterAwardPopup.Register(runtime);
+        InGameSettingsPopup.Register(runtime);
         runtime.Scenes.LoadScene(FirstScene);
     }
 }

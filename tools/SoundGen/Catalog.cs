@@ -44,6 +44,7 @@ public static class Catalog
         Effect("ReachedGoal", UiSounds.ReachedGoal, 1.2),
         Effect("BoosterCreate", BoardSounds.BoosterCreate),
         Effect("Rocket", BoardSounds.Rocket),
+        Effect("Rocket2", BoardSounds.Rocket2),
         Effect("Dynamite", BoardSounds.Dynamite),
         Effect("ColorBomb", BoardSounds.ColorBomb),
         Effect("Win", UiSounds.Win, 2.5),

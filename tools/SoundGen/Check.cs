@@ -66,6 +66,10 @@ public static class Check
                 {
                     problems.Add($"{name}: starts or ends away from silence ({edges:F4})");
                 }
+                if (spec.IsLoop && Math.Abs(x[0]) > 0.01)
+                {
+                    problems.Add($"{name}: first sample {x[0]:F4} would click when the music starts");
+                }
             }
             if (clipped > 0 || peak >= 0.99)
             {

@@ -27,6 +27,9 @@ public sealed class ParticleSettings
     public float spin = 360f;
 
     public int sortingLayer = 5, sortingOrder;
+
+    /// <summary>Particles start anywhere in a box of this size around the object (zero: at its centre).</summary>
+    public Vector2 emitSize;
 }
 
 /// <summary>
@@ -60,9 +63,11 @@ public sealed class ParticleSystem : Behaviour
         {
             var angle = (s.direction + random.Range(-s.spread, s.spread)) * (MathF.PI / 180f);
             var speed = random.Range(s.minSpeed, s.maxSpeed);
+            var offset = s.emitSize == Vector2.Zero ? Vector2.Zero
+                : new Vector2(random.Range(-0.5f, 0.5f) * s.emitSize.X, random.Range(-0.5f, 0.5f) * s.emitSize.Y);
             particles[alive++] = new Particle
             {
-                position = origin,
+                position = origin + offset,
                 velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 life = random.Range(s.minLifetime, s.maxLifetime),
                 rotation = random.Range(0f, 360f),

@@ -32,23 +32,24 @@ public static class BoardHooks
     {
     }
 
-    /// <summary>Fires a tapped booster.</summary>
-    public static void FireBooster(Kestrel.Game.Scenes.GameScene board, Glimmerpop.Engine.GameObject booster)
-    {
-    }
-
-    /// <summary>Takes the penalty of a refused tap off the limit.</summary>
-    public static void ApplyPenalty(Kestrel.Game.Scenes.GameScene board)
-    {
-    }
-
     /// <summary>Asks whether a red envelope is due after a move has settled.</summary>
     public static void CheckRedEnvelope(Kestrel.Game.Scenes.GameScene board)
     {
     }
 
-    /// <summary>Checks whether the level is won or lost once the board has settled.</summary>
-    public static void CheckEndGame(Kestrel.Game.Scenes.GameScene board)
+    /// <summary>Hides the banner ad when a level ends.</summary>
+    public static void HideBannerAd()
+    {
+    }
+
+    /// <summary>Plays a rewarded video; <paramref name="onReward"/> runs only when the video is watched to its reward.</summary>
+    public static void ShowRewardedVideo(string placement, Action onReward)
+    {
+        // No video network is in place yet, so the reward is never granted.
+    }
+
+    /// <summary>Reports an analytics event.</summary>
+    public static void TrackEvent(string name, string parameter, string value)
     {
     }
 

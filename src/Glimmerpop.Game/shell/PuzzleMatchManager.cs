@@ -16,6 +16,9 @@ public sealed class PuzzleMatchManager : Behaviour
     /// <summary>The level number the player sees for the current play.</summary>
     public int lastSelectedFakerLevel = 1;
 
+    /// <summary>The last win unlocked the next level.</summary>
+    public bool unlockedNextLevel;
+
     public static PuzzleMatchManager? instance => GameRuntime.Current.Instances.Get<PuzzleMatchManager>(Key);
 
     protected override void Awake()

@@ -78,6 +78,26 @@ public sealed class Score
         all = Filter.DcBlock(all, Rate, 25);
         all = Dynamics.Normalise(all, 0);
         all = Dynamics.Limit(all, Rate, Dynamics.FromDb(-limitDb), 0.003, 0.12);
-        return Dynamics.Normalise(all.AsSpan(Length, Length).ToArray(), peakDb);
+        var start = QuietStart(all, Length, Synth.Samples(Rate, 0.012));
+        return Dynamics.Normalise(all.AsSpan(start, Length).ToArray(), peakDb);
+    }
+
+    // Any whole loop's worth of the steady middle repeats seamlessly, so the cut can move a few milliseconds
+    // ahead of the downbeat to the quietest, flattest sample there: the track then starts (and stops) on
+    // near-silence instead of clicking in mid-waveform the first time it plays.
+    private static int QuietStart(double[] x, int nominal, int window)
+    {
+        var best = nominal;
+        var bestScore = double.MaxValue;
+        for (var i = nominal - window; i <= nominal; i++)
+        {
+            var score = Math.Abs(x[i]) + Math.Abs(x[i] - x[i - 1]);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
     }
 }

@@ -133,11 +133,16 @@ public static class BoardSounds
     }
 
     /// <summary>A rocket firing: a laser zap falling fast, a band of noise whooshing up and away, and a fizzing tail.</summary>
-    public static double[] Rocket()
+    public static double[] Rocket() => Rocket(0x70C4E701, 1900);
+
+    /// <summary>The second rocket sound: the same shape, a brighter zap and other noise.</summary>
+    public static double[] Rocket2() => Rocket(0x70C4E702, 2500);
+
+    private static double[] Rocket(uint seed, double zapFrom)
     {
-        var rng = new Rng(0x70C4E701);
+        var rng = new Rng(seed);
         var mix = new Mix(Rate, 0.66);
-        var zap = Curve.Exp(1900, 170, 0.14);
+        var zap = Curve.Exp(zapFrom, 170, 0.14);
         mix.Add(0, Filter.LowPass(Synth.Tone(Rate, 0.25, zap, Env.Perc(0.001, 0.055), Wave.Square), Rate, 5000), 0.35);
         mix.Add(0, Synth.Tone(Rate, 0.25, zap, Env.Perc(0.001, 0.06)), 0.3);
         var sweep = Curve.Of(t => t < 0.22 ? 450 * Math.Pow(3800 / 450.0, t / 0.22) : 3800 * Math.Pow(0.5, (t - 0.22) / 0.3));

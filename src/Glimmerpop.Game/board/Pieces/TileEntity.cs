@@ -74,17 +74,3 @@ public sealed class Blocker : TileEntity
     public BlockerType type;
 }
 
-/// <summary>A piece that clears an area when fired.</summary>
-public class Booster : TileEntity
-{
-    public BoosterType type;
-}
-
-/// <summary>A rocket that clears its row or column.</summary>
-public sealed class Bomb : Booster;
-
-/// <summary>Clears the cells around it.</summary>
-public sealed class Dynamite : Booster;
-
-/// <summary>Clears every block of its colour; its picture shows the colour (index = colour + 1).</summary>
-public sealed class ColorBomb : Booster;

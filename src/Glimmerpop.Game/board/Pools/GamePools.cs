@@ -15,6 +15,8 @@ public sealed class GamePools : Behaviour
     public readonly List<ObjectPool> blockParticlesPools = new();
     public ObjectPool ballParticlesPool = null!, stoneParticlesPool = null!, collectableParticlesPool = null!;
     public ObjectPool boosterSpawnParticlesPool = null!, iceParticlesPool = null!;
+    public ObjectPool horizontalBombParticlesPool = null!, verticalBombParticlesPool = null!, dynamiteParticlesPool = null!, colorBombParticlesPool = null!;
+    public ObjectPool boomCandyParticlesEffectPool = null!, flyCandyParticlesEffectPool = null!, LightningParticlesPool = null!, shockwavePool = null!;
 
     /// <summary>The six colour pools in colour order.</summary>
     public readonly List<ObjectPool> blockPools = new();

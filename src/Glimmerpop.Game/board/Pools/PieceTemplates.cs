@@ -57,6 +57,7 @@ public static class PieceTemplates
         pools.collectablePool = BlockPool(root, pools, "Collectable", BlockType.Collectable, "Sprites/Blockers/collectable", 4);
         pools.horizontalBombPool = BoosterPool<Bomb>(root, pools, "HorizontalBomb", BoosterType.HorizontalBomb, "Sprites/Boosters/rocket_horizontal");
         pools.verticalBombPool = BoosterPool<Bomb>(root, pools, "VerticalBomb", BoosterType.VerticalBomb, "Sprites/Boosters/rocket_vertical");
+        pools.verticalBombPool.template = Configured<Bomb>(pools.verticalBombPool.template, b => b.direction = Bomb.Direction.Vertical);
         pools.dynamitePool = BoosterPool<Dynamite>(root, pools, "Dynamite", BoosterType.Dynamite, "Sprites/Boosters/dynamite");
         pools.colorBombPool = BoosterPool<ColorBomb>(root, pools, "ColorBomb", BoosterType.ColorBomb, "Sprites/Boosters/colorbomb");
         var colorPictures = new List<Sprite?> { assets.LoadSprite("Sprites/Boosters/colorbomb") };
@@ -84,6 +85,16 @@ public static class PieceTemplates
         pools.collectableParticlesPool = EffectPool(root, pools, "CollectableParticles", Burst(sparkle, new Color(1f, 0.85f, 0.3f), 18));
         pools.boosterSpawnParticlesPool = EffectPool(root, pools, "BoosterSpawnParticles", Burst(assets.LoadSprite("Sprites/UI/glow"), new Color(1f, 0.95f, 0.6f), 8, size: 0.6f, speed: 1.5f));
         pools.iceParticlesPool = EffectPool(root, pools, "IceParticles", Burst(assets.LoadSprite("Sprites/UI/pixel"), new Color(0.8f, 0.93f, 1f, 0.9f), 16, size: 0.14f));
+
+        var glow = assets.LoadSprite("Sprites/UI/glow");
+        pools.horizontalBombParticlesPool = EffectPool(root, pools, "HorizontalBombParticles", Streak(sparkle, new Vector2(11f, 0.5f)));
+        pools.verticalBombParticlesPool = EffectPool(root, pools, "VerticalBombParticles", Streak(sparkle, new Vector2(0.5f, 11f)));
+        pools.dynamiteParticlesPool = EffectPool(root, pools, "DynamiteParticles", Burst(glow, new Color(1f, 0.6f, 0.2f), 30, size: 0.9f, speed: 7f));
+        pools.colorBombParticlesPool = EffectPool(root, pools, "ColorBombParticles", Burst(sparkle, new Color(0.85f, 0.7f, 1f), 36, size: 0.45f, speed: 8f));
+        pools.boomCandyParticlesEffectPool = Flyer(root, pools, "BoomCandy", assets.LoadSprite("Sprites/Boosters/rocket_horizontal"), 0.8f);
+        pools.flyCandyParticlesEffectPool = Flyer(root, pools, "FlyCandy", glow, 0.7f);
+        pools.LightningParticlesPool = Flyer(root, pools, "Lightning", assets.LoadSprite("Sprites/UI/pixel"), 1f);
+        pools.shockwavePool = Flyer(root, pools, "Shockwave", glow, 1f);
         return pools;
     }
 
@@ -93,6 +104,46 @@ public static class PieceTemplates
         new(1f, 0.35f, 0.35f), new(0.35f, 0.6f, 1f), new(0.4f, 0.9f, 0.4f),
         new(1f, 0.88f, 0.3f), new(0.75f, 0.45f, 1f), new(1f, 0.62f, 0.25f),
     ];
+
+    private static ParticleSettings Streak(Sprite? sprite, Vector2 along) => new()
+    {
+        sprite = sprite,
+        burstCount = 40,
+        emitSize = along,
+        minSpeed = 0.3f,
+        maxSpeed = 1.6f,
+        gravity = 0,
+        startSize = 0.42f,
+        endSize = 0.05f,
+        startColor = new Color(1f, 0.95f, 0.7f),
+        endColor = new Color(1f, 0.6f, 0.2f, 0),
+        minLifetime = 0.35f,
+        maxLifetime = 0.6f,
+        sortingLayer = SortingLayers.Effects,
+    };
+
+    /// <summary>A pool of single moving sprites (flares, flights, bolts, rings) that the board animates itself.</summary>
+    private static ObjectPool Flyer(GameObject root, GamePools pools, string name, Sprite? sprite, float size)
+    {
+        var pool = Pool(root, name, 4, p =>
+        {
+            var go = GameObject.Create(name, p);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.size = new Vector2(size);
+            sr.sortingLayer = SortingLayers.Effects;
+            return go;
+        });
+        pools.allPools.Add(pool);
+        return pool;
+    }
+
+    private static Func<Transform, GameObject> Configured<T>(Func<Transform, GameObject> template, Action<T> configure) where T : Component => parent =>
+    {
+        var go = template(parent);
+        configure(go.GetComponent<T>()!);
+        return go;
+    };
 
     private static ParticleSettings Burst(Sprite? sprite, Color color, int count, float size = 0.32f, float speed = 4.5f) => new()
     {

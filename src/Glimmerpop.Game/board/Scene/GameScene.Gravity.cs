@@ -39,7 +39,7 @@ public sealed partial class GameScene
             yield return AfterGravity;
             CheckForCollectables();
             BoardHooks.CheckRedEnvelope(this);
-            BoardHooks.CheckEndGame(this);
+            CheckEndGame();
         }
         finally
         {

@@ -67,7 +67,7 @@ public sealed partial class GameScene
         }
         if (IsBoosterBlock(piece))
         {
-            BoardHooks.FireBooster(this, piece);
+            DestroyBooster(piece);
         }
         else
         {
@@ -165,7 +165,7 @@ public sealed partial class GameScene
         {
             piece.GetComponent<Animator>()?.SetTrigger("NoMatches");
             GameSounds.Play("CubePressError");
-            BoardHooks.ApplyPenalty(this);
+            ApplyPenalty();
             return;
         }
         var score = 0;

@@ -119,8 +119,11 @@ public sealed partial class GameScene : BaseScene
     /// <summary>Builds the board from the level and shows its goals.</summary>
     public void ResetLevelData()
     {
+        // A replay starts clean: the old play's countdown, penalty, award and falls stop here.
         StopAllCoroutines();
-        runningGravity = movingPieces = 0;
+        runningGravity = movingPieces = flightsInAir = 0;
+        countdownRoutine = penaltyRoutine = null;
+        applyingPenalty = false;
         currentlyAwardingBoosters = gameStarted = gameFinished = false;
         generatedCollectables = neededCollectables = 0;
         foreach (var goal in level.goals)
@@ -219,14 +222,13 @@ public sealed partial class GameScene : BaseScene
         currentLimit = level.limit;
         UpdateLimitText();
         gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
+        if (level.limitType == LimitType.Time)
+        {
+            StartCountdown();
+        }
         gameUi.SetGoals(level.goals);
         gameStarted = true;
     }
-
-    public void UpdateLimitText() =>
-        gameUi.limitText.text = level.limitType == LimitType.Moves
-            ? currentLimit.ToString(CultureInfo.InvariantCulture)
-            : $"{currentLimit / 60}:{currentLimit % 60:00}";
 
     public void OpenTipsWindow() => OpenPopup<Popup>("Popups/TipsPopUp");
 

@@ -10,6 +10,8 @@ namespace Kestrel.Game.Scenes;
 /// <summary>The board scene's layout: backdrop, interface, pools and the controller with its scene data.</summary>
 public static class GameSceneBuilder
 {
+    public const string SettingsButtonName = "SettingsButton";
+
     public static SceneDefinition Definition { get; } = new(SceneNames.Game, _ => Build(), ["game_configuration"]);
 
     private static void Build()
@@ -37,6 +39,8 @@ public static class GameSceneBuilder
         location.transform.position = new Vector2(0, -1.3f);
         scene.levelLocation = location.transform;
         scene.backgroundSprite = runtime.Assets.LoadSprite("Sprites/Board/cell");
+        Ui.Button(ui.transform, SettingsButtonName, "Sprites/UI/button_round", GameTexts.Get("设置"), 34, scene.OnSettingsButtonPressed)
+            .At(Ui.TopRight, new Vector2(-70, -225), new Vector2(110, 110));
         board.SetActive(true);
     }
 

@@ -112,6 +112,8 @@ public sealed class ProgressBar : Behaviour
         var frame = Ui.Image(parent, "ProgressBar", "Sprites/UI/progress_back", sliced: true);
         frame.rectTransform.Place(Ui.Top, new Vector2(80, -80), new Vector2(600, 48), new Vector2(0.5f, 0.5f));
         var bar = frame.gameObject.AddComponent<ProgressBar>();
+        // Where the remaining moves fly from when they turn into boosters.
+        Ui.Group(Kestrel.Game.Scenes.GameScene.ProgressBarEffectName, frame.transform).At(Ui.Centre, Vector2.Zero, new Vector2(10, 10));
         bar.progressBarImage = Ui.Image(frame.transform, "Fill", "Sprites/UI/progress_fill");
         bar.progressBarImage.rectTransform.Stretch(5, 5, 5, 5);
         bar.progressBarImage.type = ImageType.Filled;
