@@ -1,6 +1,7 @@
 using System.Text;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
+using Glimmerpop.Engine.Storage;
 using Glimmerpop.Game;
 using Kestrel.Game.Common;
 using Kestrel.Game.Scenes;
@@ -16,16 +17,18 @@ namespace Glimmerpop.Testing;
 public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
-        int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5}", int seed = 7)
+        int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5}", int seed = 7,
+        string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null)
     {
+        var extra = $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},";
         var assets = new MemoryAssetSource()
-            .Add("Levels/1.json", LevelJson(rows, goals, limit, refill, collectableChance))
+            .Add("Levels/1.json", LevelJson(rows, goals, limit, refill, collectableChance, extra))
             .Add("game_configuration.json", configuration.Replace('\'', '"'));
         foreach (var sound in Sounds)
         {
             assets.Add($"Sounds/{sound}.wav", RecordingAudioDevice.TinyWav());
         }
-        H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), seed: seed, audio: Audio);
+        H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), settings, seed: seed, audio: Audio);
         GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false));
         H.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;
@@ -34,7 +37,7 @@ public sealed class BoardFixture : IDisposable
         Board = GameScene.Instance!;
     }
 
-    public static readonly string[] Sounds = ["CubePress", "CubePressError", "Stone", "Ball", "Collectable", "IceBreak", "ReachedGoal", "BoosterCreate", "Star"];
+    public static readonly string[] Sounds = ["CubePress", "CubePressError", "Stone", "Ball", "Collectable", "IceBreak", "ReachedGoal", "BoosterCreate", "Star", "Win", "Lose"];
 
     public RecordingAudioDevice Audio { get; } = new();
 
@@ -89,7 +92,7 @@ public sealed class BoardFixture : IDisposable
 
     public void Dispose() => H.Dispose();
 
-    private static string LevelJson(string[] rows, string goals, int limit, string refill, int collectableChance)
+    private static string LevelJson(string[] rows, string goals, int limit, string refill, int collectableChance, string extra)
     {
         var tiles = new List<string>();
         foreach (var row in rows)
@@ -100,7 +103,7 @@ public sealed class BoardFixture : IDisposable
             }
         }
         var level = $"{{'id':1,'width':{rows[0].Length},'height':{rows.Length},'tiles':[{string.Join(",", tiles)}],"
-            + $"'limitType':'Moves','limit':{limit},'goals':{goals},'availableColors':{refill},"
+            + extra + $"'limit':{limit},'goals':{goals},'availableColors':{refill},"
             + $"'score1':100,'score2':200,'score3':300,'collectableChance':{collectableChance},"
             + "'availableBoosters':{'HorizontalBomb':true,'VerticalBomb':true,'Dynamite':true,'ColorBomb':true}}";
         return level.Replace('\'', '"');
