@@ -75,7 +75,15 @@ public sealed class DemoDriver
             return;
         }
         var what = step.TapObject ?? "the demo's chosen spot";
-        if (TapPoint(step) is not { } centre)
+        var point = TapPoint(step);
+        if (point is null && step.TapObject is null)
+        {
+            // A chosen spot may be gone (the level ended): that step simply has nothing to tap.
+            runtime.Log.Info($"demo step {index + 1}: nothing to tap now");
+            AfterTap(step);
+            return;
+        }
+        if (point is not { } centre)
         {
             runtime.Log.Error($"demo step {index + 1}: nothing to tap at {what}");
             waitingForHost = true;

@@ -48,6 +48,13 @@ public sealed class HostCommandLine
 
     private readonly Option<bool> demo = new("--demo") { Description = "Play by itself, save screenshots and quit" };
 
+    private readonly Option<int> level = new("--level")
+    {
+        Description = "The level the start button opens (default 1)",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
     private readonly Option<string?> assets = new("--assets")
     {
         Description = "The game's asset folder (default: the one next to the program)",
@@ -58,6 +65,14 @@ public sealed class HostCommandLine
     {
         this.environment = environment ?? Environment.GetEnvironmentVariable;
         language.AcceptOnlyFromAmong("zh", "en");
+        level.Validators.Add(result =>
+        {
+            // A value that is not a number is refused by the parser itself; only check the range here.
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var n) && n is < 1 or > 100_000)
+            {
+                result.AddError("--level: a level number from 1 to 100000");
+            }
+        });
         assets.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } folder && !Directory.Exists(folder))
@@ -67,7 +82,7 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, assets,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, level, assets,
         };
     }
 
@@ -94,6 +109,7 @@ public sealed class HostCommandLine
             Fullscreen: result.GetValue(fullscreen),
             ScreenshotDir: shots,
             Demo: result.GetValue(demo),
+            Level: result.GetValue(level),
             AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir());
     }
 

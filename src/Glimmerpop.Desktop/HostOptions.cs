@@ -18,4 +18,5 @@ public sealed record HostOptions(
     bool Fullscreen,
     string ScreenshotDir,
     bool Demo,
+    int Level,
     string? AssetsDir);

@@ -88,7 +88,7 @@ public static class Program
         });
         try
         {
-            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo));
+            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level));
             using var game = new DesktopGame(options, runtime);
             game.Run();
             return game.ExitCode;

@@ -39,6 +39,12 @@ public static class GameApp
         new(0.05f, null, "06-move-pop"),
         new(1.2f, null, null, DemoPlayer.LargestGroup),
         new(1.2f, null, "07-after-moves"),
+        new(0.2f, null, null, DemoPlayer.BoosterOrLargestGroup),
+        new(0.35f, null, "08-booster"),
+        new(1.5f, null, null, DemoPlayer.BoosterOrLargestGroup),
+        new(0.3f, null, "09-booster-chain"),
+        new(5.0f, null, "10-later"),
+        new(0.5f, "GiveUpButton", "11-lose", When: () => GameObject.Find("GiveUpButton") is not null),
     ];
 
     public static void Install(GameRuntime runtime, GameOptions options)

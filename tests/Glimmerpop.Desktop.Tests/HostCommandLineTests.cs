@@ -60,11 +60,13 @@ public sealed class HostCommandLineTests
     public void Given_options_override_the_defaults()
     {
         var options = CommandLine("/data/xdg").TryParse(
-            ["--data-dir", "/tmp/gp", "--lang", "zh", "--seed", "42", "--fullscreen", "--demo"], out var errors)!;
+            ["--data-dir", "/tmp/gp", "--lang", "zh", "--seed", "42", "--fullscreen", "--demo", "--level", "7"], out var errors)!;
 
         Assert.Empty(errors);
         Assert.Equal(("/tmp/gp", "/tmp/gp/screenshots", "zh", 42), (options.DataDir, options.ScreenshotDir, options.Language, options.Seed));
         Assert.True(options.Fullscreen && options.Demo);
+        Assert.Equal(7, options.Level);
+        Assert.Equal(1, CommandLine().TryParse([], out _)!.Level);
         Assert.Equal("/tmp/shots", CommandLine().TryParse(["--screenshot-dir", "/tmp/shots"], out _)!.ScreenshotDir);
     }
 
@@ -81,6 +83,8 @@ public sealed class HostCommandLineTests
     [InlineData("--seed many")]
     [InlineData("--assets /no/such/folder/anywhere")]
     [InlineData("--volume 11")]
+    [InlineData("--level 0")]
+    [InlineData("--level ten")]
     public void Wrong_options_are_refused(string args)
     {
         Assert.Null(CommandLine().TryParse(args.Split(' '), out var errors));

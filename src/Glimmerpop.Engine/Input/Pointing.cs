@@ -7,7 +7,7 @@ public static class Pointing
 {
     /// <summary>
     /// The canvas point at an object's centre: the middle of its rect for an interface object,
-    /// its world position through the camera otherwise.
+    /// the centre of its collider (or its position) in the world, through the camera, otherwise.
     /// </summary>
     public static Vector2 CanvasCentre(this GameObject go)
     {
@@ -15,6 +15,7 @@ public static class Pointing
         {
             return rt.TransformPoint(rt.rect.center);
         }
-        return go.runtime.Camera.WorldToCanvasPoint(go.transform.position);
+        var offset = go.GetComponent<Collider2D>()?.offset ?? Vector2.Zero;
+        return go.runtime.Camera.WorldToCanvasPoint(go.transform.TransformPoint(offset));
     }
 }

@@ -4,9 +4,25 @@ using Kestrel.Game.Common;
 
 namespace Kestrel.Game.Scenes;
 
-/// <summary>Picks taps for the self-playing demo: the largest group on the board.</summary>
+/// <summary>Picks taps for the self-playing demo: a booster to fire, or the largest group on the board.</summary>
 public static class DemoPlayer
 {
+    /// <summary>The canvas point of a booster on the board, or of the largest group when there is none.</summary>
+    public static Vector2? BoosterOrLargestGroup()
+    {
+        if (GameScene.Instance is { gameStarted: true, gameFinished: false } board)
+        {
+            for (var i = 0; i < board.tileEntities.Count; i++)
+            {
+                if (GameScene.IsBoosterBlock(board.tileEntities[i]) && board.blockers[i] is null)
+                {
+                    return board.runtime.Camera.WorldToCanvasPoint(board.tilePositions[i]);
+                }
+            }
+        }
+        return LargestGroup();
+    }
+
     /// <summary>The canvas point of a piece of the largest tappable group, or null when the board is not in play.</summary>
     public static Vector2? LargestGroup()
     {
