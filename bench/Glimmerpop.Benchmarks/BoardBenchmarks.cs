@@ -83,7 +83,9 @@ public class MoveBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        fixture = new BoardFixture(GroupFindBenchmark.NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']", limit: 1_000_000);
+        // No boosters are left behind, so the board never fills with pieces a tap cannot clear.
+        fixture = new BoardFixture(GroupFindBenchmark.NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']", limit: 1_000_000,
+            configuration: "{'defaultTileScore':10,'maxLives':5,'boosterNeededMatches':{'HorizontalBomb':99,'VerticalBomb':99,'Dynamite':99,'ColorBomb':99}}");
         for (var i = 0; i < 30; i++)
         {
             Move();
@@ -108,11 +110,62 @@ public class MoveBenchmark
             }
         }
         board.DestroyBlock(board.tileEntities[tap]!);
+        if (board.IsSettled)
+        {
+            throw new InvalidOperationException("the move was refused: the benchmark board has no group left");
+        }
         while (!board.IsSettled)
         {
             fixture.H.Step();
         }
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => fixture.Dispose();
+}
+
+/// <summary>Ten boosters firing as one chain on a 9 × 9 board (reach, chaining and their effects).</summary>
+[MemoryDiagnoser]
+public class BoosterChainBenchmark
+{
+    private BoardFixture fixture = null!;
+    private readonly List<Kestrel.Game.Common.TileEntity> hits = new(81);
+    private readonly List<Kestrel.Game.Common.Booster> used = new(16);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        fixture = new BoardFixture(
+        [
+            "HRGBRGBRV",
+            "RGBRGBRGB",
+            "GBRDGBRGB",
+            "BRGBRGBRG",
+            "VGBRHBRGD",
+            "RGBRGBRGB",
+            "GBRGBRGBR",
+            "BRGBDGBRG",
+            "HGBRGBRGV",
+        ]);
+        for (var i = 0; i < 50; i++)
+        {
+            Chain();
+            fixture.H.Step(90);
+        }
+    }
+
+    [Benchmark]
+    public int Chain()
+    {
+        hits.Clear();
+        used.Clear();
+        var start = fixture.At(0, 0)!.GetComponent<Kestrel.Game.Common.Booster>()!;
+        fixture.Board.DestroyBoosterRecursive(start, hits, used);
+        return used.Count;
+    }
+
+    [IterationCleanup]
+    public void Settle() => fixture.H.Step(90);
 
     [GlobalCleanup]
     public void Cleanup() => fixture.Dispose();

@@ -19,6 +19,8 @@ public abstract class EndGamePopup : Popup
     public GameScene board = null!;
     private bool chosen;
 
+    public override bool closableByBack => false;
+
     /// <summary>True the first time only.</summary>
     protected bool TryChoose()
     {

@@ -279,6 +279,9 @@ public sealed partial class GameScene
         }
     }
 
+    /// <summary>On the board, back is the settings button.</summary>
+    protected override void OnBack() => OnSettingsButtonPressed();
+
     /// <summary>Opens the in-game settings, or closes them when they are on top; an end popup is never closed from here.</summary>
     public void OnSettingsButtonPressed()
     {

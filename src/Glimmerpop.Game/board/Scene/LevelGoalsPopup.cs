@@ -21,6 +21,8 @@ public sealed class LevelGoalsPopup : Popup
     public Text scoreHeadline = null!;
     public Text scoreText = null!;
 
+    public override bool closableByBack => false;
+
     /// <summary>Lists the collect goals and the first score goal's target.</summary>
     public void Fill(IReadOnlyList<Goal> goals)
     {

@@ -80,6 +80,24 @@ public abstract class BaseScene : Behaviour
 
     public bool HasOpenPopup => currentPopups.Count > 0;
 
+    /// <summary>Esc is back.</summary>
+    protected override void LateUpdate()
+    {
+        if (runtime.Input.GetKeyDown(Glimmerpop.Engine.Input.Key.Escape))
+        {
+            OnBack();
+        }
+    }
+
+    /// <summary>Back: closes the top popup when it may be closed that way.</summary>
+    protected virtual void OnBack()
+    {
+        if (currentPopups.Count > 0 && currentPopups[^1] is { } top && top && top.GetComponent<Popup>() is { closableByBack: true } popup)
+        {
+            popup.Close();
+        }
+    }
+
     public void CloseCurrentPopup()
     {
         if (currentPopups.Count > 0 && currentPopups[^1] is { } top && top)

@@ -16,6 +16,9 @@ public class Popup : Behaviour
 
     public bool IsClosing { get; private set; }
 
+    /// <summary>Whether Esc may close it; popups that wait for a choice say no.</summary>
+    public virtual bool closableByBack => true;
+
     protected override void Start()
     {
         transform.localScale = new Vector2(0.85f);

@@ -189,4 +189,26 @@ public sealed class EndOfLevelTests
         f.H.Advance(3.0);
         Assert.Equal(after - 3, f.Board.currentLimit);
     }
+
+    [Fact]
+    public void Esc_opens_and_closes_the_settings_in_play_but_never_closes_an_end_popup()
+    {
+        using var f = new BoardFixture(["RRGB", "BYGY"], goals: HugeGoal, limit: 1);
+        void Esc()
+        {
+            f.H.Runtime.Input.PushKey(Glimmerpop.Engine.Input.Key.Escape, true);
+            f.H.Step();
+            f.H.Runtime.Input.PushKey(Glimmerpop.Engine.Input.Key.Escape, false);
+            f.H.Step(20);
+        }
+        Esc();
+        Assert.NotNull(Top<InGameSettingsPopup>(f));
+        Esc();
+        Assert.Empty(f.Board.currentPopups);
+
+        f.TapAndSettle(0, 0);
+        f.H.WaitUntil(() => Top<NoMovesOrTimePopup>(f) is not null, 120, "no-moves popup");
+        Esc();
+        Assert.NotNull(Top<NoMovesOrTimePopup>(f));
+    }
 }
