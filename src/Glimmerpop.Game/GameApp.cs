@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerpop.Engine;
+using Kestrel.Core;
 using Kestrel.Game.Scenes;
 
 namespace Glimmerpop.Game;
@@ -53,12 +54,16 @@ public static class GameApp
         using var scope = runtime.Enter();
         runtime.Scenes.Register(StartScene.Definition(options, SceneNames.Game));
         runtime.Scenes.Register(GameSceneBuilder.Definition);
+        runtime.Scenes.Register(HomeScene.Definition(SceneNames.Game));
         LevelGoalsPopup.Register(runtime);
         WinPopup.Register(runtime);
         LosePopup.Register(runtime);
         NoMovesOrTimePopup.Register(runtime);
         BoosterAwardPopup.Register(runtime);
         InGameSettingsPopup.Register(runtime);
+        AlertPopup.Register(runtime);
+        SettingsPopup.Register(runtime);
+        ExitGamePopup.Register(runtime, SceneNames.Start);
         runtime.Scenes.LoadScene(FirstScene);
     }
 }

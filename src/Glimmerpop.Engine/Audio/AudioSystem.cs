@@ -84,7 +84,15 @@ public sealed class AudioSystem
 
     public void PlayEffect(string assetPath, float volume = 1f, float pitch = 1f)
     {
-        if (!effectsMuted && Clip(assetPath) is { } clip)
+        if (Clip(assetPath) is { } clip)
+        {
+            PlayEffect(clip, volume, pitch);
+        }
+    }
+
+    public void PlayEffect(ISoundClip clip, float volume = 1f, float pitch = 1f)
+    {
+        if (!effectsMuted)
         {
             device.PlayEffect(clip, Math.Clamp(volume * effectsVolume, 0f, 1f), pitch);
         }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Glimmerpop.Engine;
+using Kestrel.Core;
 
-/// <summary>Plays the game's sound effects by name ("CubePress" is "Sounds/CubePress").</summary>
+/// <summary>Plays the game's sound effects by name through the sound manager ("CubePress" is "Sounds/CubePress").</summary>
 public static class GameSounds
 {
     private static readonly ConcurrentDictionary<string, string> Paths = new(StringComparer.Ordinal);
@@ -14,6 +14,8 @@ public static class GameSounds
         ["CoinsPopButton"] = "CoinGain",
     };
 
-    public static void Play(string name) =>
-        GameRuntime.Current.Audio.PlayEffect(Paths.GetOrAdd(name, static n => "Sounds/" + SharedClips.GetValueOrDefault(n, n)));
+    public static void Play(string name) => SoundManager.instance?.PlaySound(name);
+
+    /// <summary>The asset path of a sound's clip.</summary>
+    public static string AssetPath(string name) => Paths.GetOrAdd(name, static n => "Sounds/" + SharedClips.GetValueOrDefault(n, n));
 }

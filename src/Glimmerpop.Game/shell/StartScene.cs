@@ -6,6 +6,7 @@ using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game;
 using Glimmerpop.Game.UiKit;
+using Kestrel.Core;
 using Kestrel.Game.Common;
 
 /// <summary>
@@ -34,6 +35,11 @@ public static class StartScene
         if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
         {
             new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();
+        }
+        if (SoundManager.instance is null)
+        {
+            new GameObject(nameof(SoundManager)).AddComponent<SoundManager>();
+            new GameObject(BackgroundMusicPlayer.ObjectName).AddComponent<BackgroundMusicPlayer>();
         }
         if (GameObject.Find(PuzzleTransition.CanvasName) is null)
         {

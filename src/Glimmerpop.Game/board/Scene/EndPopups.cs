@@ -318,24 +318,3 @@ public sealed class BoosterAwardPopup : Popup
         return box.gameObject;
     });
 }
-
-/// <summary>The board's settings: sound and music switches, back to play.</summary>
-public sealed class InGameSettingsPopup : Popup
-{
-    public const string Path = "Popups/InGameSettingsPopup";
-
-    public Button soundButton = null!;
-    public Button musicButton = null!;
-
-    public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
-    {
-        var panel = Ui.Image(parent!, "InGameSettingsPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(800, 700));
-        var popup = panel.gameObject.AddComponent<InGameSettingsPopup>();
-        Ui.Label(panel.transform, "Title", GameTexts.Get("设置"), 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(700, 100));
-        var audio = runtime.Audio;
-        popup.soundButton = Ui.Button(panel.transform, "SoundButton", "Sprites/UI/button_blue", GameTexts.Get("音效"), 50, () => audio.effectsMuted = !audio.effectsMuted).At(Ui.Centre, new Vector2(0, 60), new Vector2(420, 130));
-        popup.musicButton = Ui.Button(panel.transform, "MusicButton", "Sprites/UI/button_blue", GameTexts.Get("音乐"), 50, () => audio.musicMuted = !audio.musicMuted).At(Ui.Centre, new Vector2(0, -100), new Vector2(420, 130));
-        Ui.Button(panel.transform, "ResumeButton", "Sprites/UI/button_green", GameTexts.Get("继续游戏"), 50, popup.Close).At(Ui.Bottom, new Vector2(0, 100), new Vector2(420, 130));
-        return panel.gameObject;
-    });
-}

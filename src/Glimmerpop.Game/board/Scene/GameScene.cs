@@ -64,8 +64,16 @@ public sealed partial class GameScene : BaseScene
         runtime.Instances.Set(Key, this);
     }
 
+    /// <summary>The board's own effects, registered with the sound manager while the board lives.</summary>
+    public static readonly string[] gameSounds =
+    [
+        "CubePress", "CubePressError", "Stone", "Ball", "Collectable", "IceBreak", "BoosterCreate", "Rocket", "Rocket2",
+        "Dynamite", "ColorBomb", "AwardPopup", "BoosterAward", "CoinsPopButton",
+    ];
+
     protected override void OnDestroy()
     {
+        SoundManager.instance?.RemoveSounds(gameSounds);
         if (ReferenceEquals(runtime.Instances.Get<GameScene>(Key), this))
         {
             runtime.Instances.Set(Key, null);
@@ -96,6 +104,7 @@ public sealed partial class GameScene : BaseScene
         blockChange3Count = gameConfig.boosterNeededMatches[BoosterType.ColorBomb];
         ResetLevelData();
         CreateBackgroundTiles();
+        SoundManager.instance?.AddSounds(gameSounds);
     }
 
     /// <summary>The music of a displayed level: the two tracks alternate every ten levels.</summary>

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Effects;
+using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
+
+namespace Kestrel.Core;
+
+/// <summary>
+/// The popups' button: a press plays its "Pressed" animation, the listeners run 0.1 s later, and
+/// further clicks are ignored for 0.5 s. A click still pending when the button goes away is dropped.
+/// </summary>
+public sealed class AnimatedButton : Behaviour, IPointerClickHandler
+{
+    public const float ActionDelay = 0.1f;
+    public const float BlockSeconds = 0.5f;
+
+    public bool interactable = true;
+    public readonly UIEvent onClick = new();
+    public Animator? animator;
+    public bool blockInput;
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
+        if (!animator.Has("Pressed"))
+        {
+            animator.Define("Pressed", o =>
+            {
+                o.transform.localScale = new Vector2(0.9f);
+                o.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+            });
+        }
+    }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (!interactable || blockInput || !isActiveAndEnabled)
+        {
+            return;
+        }
+        blockInput = true;
+        animator?.SetTrigger("Pressed");
+        GameSounds.Play("ButtonClick");
+        // Both waits belong to this object: destroyed first, they never run.
+        runtime.Tweens.Delay(ActionDelay, onClick.Invoke, gameObject);
+        runtime.Tweens.Delay(BlockSeconds, () => blockInput = false, gameObject);
+    }
+}
+
+/// <summary>Plays one named effect when asked (bound to buttons).</summary>
+public sealed class PlaySound : Behaviour
+{
+    public void Play(string soundName) => GameSounds.Play(soundName);
+}
