@@ -63,6 +63,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
         input = new DesktopInput(runtime);
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => TavoGames.Native.NativeBridge.WindowActivated(runtime);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         if (options.Demo)

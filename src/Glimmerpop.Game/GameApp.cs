@@ -52,6 +52,8 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(options);
         using var scope = runtime.Enter();
+        tavo.MyLangUtil.SetOverride(options.Language);
+        tavo.LanguageLocalizationManager.Register(runtime);
         runtime.Scenes.Register(StartScene.Definition(options, SceneNames.Game));
         runtime.Scenes.Register(GameSceneBuilder.Definition);
         runtime.Scenes.Register(HomeScene.Definition(SceneNames.Game));
@@ -64,6 +66,7 @@ public static class GameApp
         AlertPopup.Register(runtime);
         SettingsPopup.Register(runtime);
         ExitGamePopup.Register(runtime, SceneNames.Start);
+        TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings());
         runtime.Scenes.LoadScene(FirstScene);
     }
 }

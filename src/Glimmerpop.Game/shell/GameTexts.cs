@@ -1,8 +1,18 @@
+using Glimmerpop.Engine;
+using tavo;
+
 /// <summary>
-/// The one door to the game's text table. Keys are mostly the Chinese text itself, so until the
-/// table is loaded a key reads as its own text.
+/// The one door to the game's text table. Keys are mostly the Chinese text itself, so a key the
+/// table lacks, or a game without a table (no runtime, manager not installed), reads as its own text.
 /// </summary>
 public static class GameTexts
 {
-    public static string Get(string key) => key;
+    public static string Get(string key)
+    {
+        if (GameRuntime.CurrentOrNull is not { } runtime || !runtime.Templates.Exists(nameof(LanguageLocalizationManager)))
+        {
+            return key;
+        }
+        return LanguageLocalizationManager.GetInstance()?.GetStringOrKey(key) ?? key;
+    }
 }
