@@ -81,12 +81,13 @@ public static class StartScene
         toggle.onValueChanged += on => settings.SetInt(PrefsKeys.PrivacyAccepted, on ? 1 : 0);
         transition.confirmPoricy = toggle;
 
-        var agree = Ui.Label(row.transform, "Agree", GameTexts.Get("我已阅读并同意"), 38, alignment: TextAnchor.MiddleLeft)
-            .At(new Vector2(0, 0.5f), new Vector2(370, 0), new Vector2(500, 70));
+        // The sentence ends where the link begins, whatever the language's length.
+        var agree = Ui.Label(row.transform, "Agree", GameTexts.Get("我已阅读并同意"), 38, alignment: TextAnchor.MiddleRight)
+            .At(new Vector2(0, 0.5f), new Vector2(385, 0), new Vector2(510, 70));
         agree.raycastTarget = true;
         agree.gameObject.AddComponent<Button>().onClick.AddListener(() => toggle.isOn = !toggle.isOn);
         var link = Ui.Label(row.transform, PolicyLinkName, GameTexts.Get("《隐私政策》"), 38, new Color(1f, 0.88f, 0.3f), TextAnchor.MiddleLeft)
-            .At(new Vector2(0, 0.5f), new Vector2(720, 0), new Vector2(300, 70));
+            .At(new Vector2(0, 0.5f), new Vector2(800, 0), new Vector2(340, 70));
         link.raycastTarget = true;
         link.gameObject.AddComponent<Button>().onClick.AddListener(transition.OpenPolicyUrl);
     }
