@@ -17,7 +17,7 @@ namespace Glimmerpop.Testing;
 public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
-        int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5}", int seed = 7,
+        int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5,'timeToNextLife':1200}", int seed = 7,
         string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null)
     {
         var extra = $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},";

@@ -43,19 +43,19 @@ public static class GameUtils
         }
 
         var settings = GameRuntime.Current.Settings;
-        var stored = settings.GetString(UtilsKeys.TavoAccount, "");
+        var stored = settings.GetString(PrefsKeys.TavoAccount, "");
         if (stored.Length > 0)
         {
             return stored;
         }
 
         var made = Guid.NewGuid().ToString("N");
-        settings.SetString(UtilsKeys.TavoAccount, made);
+        settings.SetString(PrefsKeys.TavoAccount, made);
         return made;
     }
 
     /// <summary>The stored "userLabel", empty when absent.</summary>
-    public static string GetUserLabel() => GameRuntime.Current.Settings.GetString(UtilsKeys.UserLabel, "");
+    public static string GetUserLabel() => GameRuntime.Current.Settings.GetString(PrefsKeys.UserLabel, "");
 
     /// <summary>Whole milliseconds from <see cref="Jan1st1970"/> to the runtime's wall clock (UTC); the fraction is cut off.</summary>
     public static long CurrentTimeMillis()

@@ -131,7 +131,7 @@ public sealed class GameUtilsAccountTests
         var account = GameUtils.GetAccount();
 
         Assert.Matches("^[0-9a-f]{32}$", account);
-        Assert.Equal(account, h.Runtime.Settings.GetString(UtilsKeys.TavoAccount));
+        Assert.Equal(account, h.Runtime.Settings.GetString(PrefsKeys.TavoAccount));
         Assert.Equal(account, GameUtils.GetAccount());
     }
 
@@ -166,11 +166,11 @@ public sealed class GameUtilsAccountTests
     public void A_device_id_wins_over_the_stored_account_and_is_not_stored()
     {
         using var h = new Harness();
-        h.Runtime.Settings.SetString(UtilsKeys.TavoAccount, "0123456789abcdef0123456789abcdef");
+        h.Runtime.Settings.SetString(PrefsKeys.TavoAccount, "0123456789abcdef0123456789abcdef");
         GameUtils.DeviceIdProvider = () => "android-42";
 
         Assert.Equal("android-42", GameUtils.GetAccount());
-        Assert.Equal("0123456789abcdef0123456789abcdef", h.Runtime.Settings.GetString(UtilsKeys.TavoAccount));
+        Assert.Equal("0123456789abcdef0123456789abcdef", h.Runtime.Settings.GetString(PrefsKeys.TavoAccount));
 
         GameUtils.DeviceIdProvider = () => "";
         Assert.Equal("0123456789abcdef0123456789abcdef", GameUtils.GetAccount());
@@ -207,7 +207,7 @@ public sealed class GameUtilsAccountTests
         var account = GameUtils.GetAccount();
 
         Assert.Matches("^[0-9a-f]{32}$", account);
-        Assert.Equal(account, h.Runtime.Settings.GetString(UtilsKeys.TavoAccount));
+        Assert.Equal(account, h.Runtime.Settings.GetString(PrefsKeys.TavoAccount));
         Assert.Equal(how == "throws" ? 1 : 0, errors.Count(e => e.Contains("no bridge", StringComparison.Ordinal)));
     }
 }
@@ -220,7 +220,7 @@ public sealed class GameUtilsUserLabelTests
         using var h = new Harness();
         Assert.Equal("", GameUtils.GetUserLabel());
 
-        h.Runtime.Settings.SetString(UtilsKeys.UserLabel, "UserB");
+        h.Runtime.Settings.SetString(PrefsKeys.UserLabel, "UserB");
         Assert.Equal("UserB", GameUtils.GetUserLabel());
     }
 }

@@ -28,7 +28,7 @@ public sealed class TextTableTests
         Assert.Equal(LanguageLocalizationManager.NotFound, f.Manager.GetString("b"));
         Assert.Contains(f.Errors, e => e.Contains("line 2", StringComparison.Ordinal) && e.Contains("repeats", StringComparison.Ordinal));
         Assert.Contains(f.Errors, e => e.Contains("line 4", StringComparison.Ordinal) && e.Contains("b,B only", StringComparison.Ordinal));
-        Assert.Equal(1, f.Harness.Runtime.Settings.GetInt(LanguageLocalizationManager.CurrentLanguageKey));
+        Assert.Equal(1, f.Harness.Runtime.Settings.GetInt(PrefsKeys.CurrentLanguage));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class TextTableTests
 
         Assert.Equal("B only", f.Manager.GetString("b"));
         Assert.Equal("A", f.Manager.GetString("a"));
-        Assert.Equal(0, f.Harness.Runtime.Settings.GetInt(LanguageLocalizationManager.CurrentLanguageKey, -1));
+        Assert.Equal(0, f.Harness.Runtime.Settings.GetInt(PrefsKeys.CurrentLanguage, -1));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public abstract class EndGamePopup : Popup
     /// <summary>Replay: a new board when there are lives, else the lives shop.</summary>
     protected void Replay()
     {
-        if (ProgressHooks.Lives > 0)
+        if (PuzzleMatchManager.Ensure().livesSystem.Lives > 0)
         {
             if (!TryChoose())
             {
@@ -234,24 +234,21 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
         var moves = scene.level.limitType == LimitType.Moves;
         var extra = moves ? config.numExtraMoves : config.numExtraTime;
         price = moves ? config.extraMovesCost : config.extraTimeCost;
-        coinsText.text = ProgressHooks.Coins.ToString("N0", CultureInfo.InvariantCulture);
+        coinsText.text = PuzzleMatchManager.Ensure().coinsSystem.Coins.ToString("N0", CultureInfo.InvariantCulture);
         titleText.text = GameTexts.Get(moves ? "步数已用尽!" : "时间已用尽!");
-        lineText.text = SafeFormat(GameTexts.Get(moves ? "额外获得几次点击次数来继续游戏" : "额外获得几秒来继续游戏"), extra);
+        lineText.text = tavo.MyLangUtil.Format(GameTexts.Get(moves ? "额外获得几次点击次数来继续游戏" : "额外获得几秒来继续游戏"), extra);
         priceText.text = price.ToString(CultureInfo.InvariantCulture);
         amountText.text = string.Create(CultureInfo.InvariantCulture, $"+{extra}");
     }
 
-    private static string SafeFormat(string format, int value) =>
-        format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : format;
-
     public void Buy()
     {
-        if (ProgressHooks.Coins < price)
+        if (PuzzleMatchManager.Ensure().coinsSystem.Coins < price)
         {
             TipsManager.Instance?.ShowTips("金币不足", true);
             return;
         }
-        if (!TryChoose() || !ProgressHooks.SpendCoins(price))
+        if (!TryChoose() || !PuzzleMatchManager.Ensure().coinsSystem.TrySpendCoins(price))
         {
             return;
         }

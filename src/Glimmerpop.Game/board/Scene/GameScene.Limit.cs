@@ -259,7 +259,7 @@ public sealed partial class GameScene
     /// <summary>The lose popup costs a life.</summary>
     public void OpenLosePopup()
     {
-        ProgressHooks.RemoveLife();
+        PuzzleMatchManager.Ensure().livesSystem.RemoveLife();
         OpenPopup<LosePopup>(LosePopup.Path, popup =>
         {
             popup.Fill(this);

@@ -16,7 +16,6 @@ public sealed partial class LanguageLocalizationManager : GlobalObject<LanguageL
     public const string NotFound = "String not found!";
 
     /// <summary>Stored int: the language the table was last loaded for.</summary>
-    public const string CurrentLanguageKey = "currentLanguage";
 
     public const string DefaultFont = "Fonts/GameFont";
 
@@ -76,7 +75,7 @@ public sealed partial class LanguageLocalizationManager : GlobalObject<LanguageL
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         localization = map;
         currentLanguage = GetCurrentLanguage();
-        runtime.Settings.SetInt(CurrentLanguageKey, currentLanguage);
+        runtime.Settings.SetInt(PrefsKeys.CurrentLanguage, currentLanguage);
         if (!runtime.Assets.TryReadText(AssetPath, out var content, AssetExtension))
         {
             log.Error($"text table \"{AssetPath}{AssetExtension}\" not found; texts show their keys");

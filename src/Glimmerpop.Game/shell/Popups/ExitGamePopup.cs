@@ -18,7 +18,7 @@ public sealed class ExitGamePopup : Popup
             return;
         }
         leaving = true;
-        ProgressHooks.RemoveLife();
+        Kestrel.Game.Common.PuzzleMatchManager.Ensure().livesSystem.RemoveLife();
         BoardHooks.HideBannerAd();
         var transition = GetComponent<SceneTransition>()!;
         PuzzleTransition.OpenScene(transition.scene, transition.duration, transition.color, null);

@@ -13,23 +13,23 @@ namespace Kestrel.Core;
 public sealed class SettingsPopup : Popup
 {
     public const string Path = "Popups/SettingsPopup";
-    public const string AvatarKey = "avatar_selected";
-    public const string NotificationsKey = "notifications_enabled";
 
     public readonly List<Toggle> avatarToggleGroup = new();
     public Toggle soundSlider = null!;
     public Toggle musicSlider = null!;
     public Toggle notificationsToggle = null!;
+    public AnimatedButton resetProgressButton = null!;
+    public Image resetProgressImage = null!;
     public int currentAvatar, currentSound, currentMusic, currentNotifications;
 
     protected override void Start()
     {
         base.Start();
         var settings = runtime.Settings;
-        currentAvatar = Math.Clamp(settings.GetInt(AvatarKey), 0, avatarToggleGroup.Count - 1);
-        currentSound = settings.GetInt(SoundKeys.SoundEnabled, 1);
-        currentMusic = settings.GetInt(SoundKeys.MusicEnabled, 1);
-        currentNotifications = settings.GetInt(NotificationsKey, 1);
+        currentAvatar = Math.Clamp(settings.GetInt(PrefsKeys.AvatarSelected), 0, avatarToggleGroup.Count - 1);
+        currentSound = settings.GetInt(PrefsKeys.SoundEnabled, 1);
+        currentMusic = settings.GetInt(PrefsKeys.MusicEnabled, 1);
+        currentNotifications = settings.GetInt(PrefsKeys.NotificationsEnabled, 1);
         for (var i = 0; i < avatarToggleGroup.Count; i++)
         {
             avatarToggleGroup[i].SetIsOnWithoutNotify(i == currentAvatar);
@@ -42,12 +42,20 @@ public sealed class SettingsPopup : Popup
     public void Save()
     {
         var settings = runtime.Settings;
-        settings.SetInt(AvatarKey, currentAvatar);
-        settings.SetInt(NotificationsKey, currentNotifications);
+        settings.SetInt(PrefsKeys.AvatarSelected, currentAvatar);
+        settings.SetInt(PrefsKeys.NotificationsEnabled, currentNotifications);
         SoundManager.instance?.SetSoundEnabled(currentSound == 1);
         SoundManager.instance?.SetMusicEnabled(currentMusic == 1);
         HomeScene.Instance?.RefreshAudioIcons();
         Close();
+    }
+
+    /// <summary>Clears the player's progress once; the button then shows it has been used.</summary>
+    public void ResetProgress()
+    {
+        Kestrel.Game.Common.PuzzleMatchManager.Ensure().ResetProgress();
+        resetProgressButton.interactable = false;
+        resetProgressImage.color = new Color(0.6f, 0.6f, 0.6f, 0.8f);
     }
 
     private void SelectAvatar(int index, bool on)
@@ -86,6 +94,8 @@ public sealed class SettingsPopup : Popup
         popup.musicSlider.onValueChanged += on => popup.currentMusic = on ? 1 : 0;
         popup.notificationsToggle = Row(panel.transform, "Notifications", GameTexts.Get("通知"), new Vector2(0, -580), 600);
         popup.notificationsToggle.onValueChanged += on => popup.currentNotifications = on ? 1 : 0;
+        popup.resetProgressButton = PopupButtons.Animated(panel.transform, "ResetProgressButton", "Sprites/UI/button_orange", GameTexts.Get("重置进度"), new Vector2(0, 520), popup.ResetProgress);
+        popup.resetProgressImage = popup.resetProgressButton.GetComponent<Image>()!;
         PopupButtons.Animated(panel.transform, "HelpButton", "Sprites/UI/button_blue", GameTexts.Get("帮助"), new Vector2(-190, 330),
             () => popup.Alert("Help", "Do you need help?"));
         PopupButtons.Animated(panel.transform, "InfoButton", "Sprites/UI/button_blue", GameTexts.Get("关于"), new Vector2(190, 330),

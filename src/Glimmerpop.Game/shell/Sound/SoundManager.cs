@@ -80,16 +80,16 @@ public sealed class SoundManager : Behaviour
         player.Play(clip, loop);
     }
 
-    public bool SoundEnabled => runtime.Settings.GetInt(SoundKeys.SoundEnabled, 1) == 1;
+    public bool SoundEnabled => runtime.Settings.GetInt(PrefsKeys.SoundEnabled, 1) == 1;
 
-    public bool MusicEnabled => runtime.Settings.GetInt(SoundKeys.MusicEnabled, 1) == 1;
+    public bool MusicEnabled => runtime.Settings.GetInt(PrefsKeys.MusicEnabled, 1) == 1;
 
-    public void SetSoundEnabled(bool enabled) => runtime.Settings.SetInt(SoundKeys.SoundEnabled, enabled ? 1 : 0);
+    public void SetSoundEnabled(bool enabled) => runtime.Settings.SetInt(PrefsKeys.SoundEnabled, enabled ? 1 : 0);
 
     /// <summary>Stores the switch and mutes or unmutes the music at once.</summary>
     public void SetMusicEnabled(bool enabled)
     {
-        runtime.Settings.SetInt(SoundKeys.MusicEnabled, enabled ? 1 : 0);
+        runtime.Settings.SetInt(PrefsKeys.MusicEnabled, enabled ? 1 : 0);
         runtime.Audio.musicMuted = !enabled;
     }
 
@@ -187,18 +187,11 @@ public sealed class BackgroundMusicPlayer : Behaviour
         }, gameObject);
     }
 
-    private void ApplyMute() => runtime.Audio.musicMuted = runtime.Settings.GetInt(SoundKeys.MusicEnabled, 1) == 0;
+    private void ApplyMute() => runtime.Audio.musicMuted = runtime.Settings.GetInt(PrefsKeys.MusicEnabled, 1) == 0;
 }
 
 /// <summary>The scene-independent door to the music player.</summary>
 public static class BackgroundMusic
 {
     public static void SwitchMusic(string name) => BackgroundMusicPlayer.instance?.SwitchMusic(name);
-}
-
-/// <summary>The stored switches of sound and music (int 0/1, on when absent).</summary>
-internal static class SoundKeys
-{
-    public const string SoundEnabled = "sound_enabled";
-    public const string MusicEnabled = "music_enabled";
 }

@@ -45,7 +45,7 @@ public sealed class NativeDeviceIdTests
         var log = LogOf(h);
         var device = new BrokenDevice(failure == "throws");
         NativeBridge.Install(h.Runtime, Plugins.With(device, device));
-        h.Runtime.Settings.SetString(UtilsKeys.TavoAccount, "0123456789abcdef0123456789abcdef");
+        h.Runtime.Settings.SetString(PrefsKeys.TavoAccount, "0123456789abcdef0123456789abcdef");
 
         Assert.Equal("0123456789abcdef0123456789abcdef", GameUtils.GetAccount());
         Assert.Equal("", NativeBridge.Current.AndroidSystem.getDeviceId());
