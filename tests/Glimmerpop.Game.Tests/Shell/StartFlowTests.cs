@@ -69,4 +69,19 @@ public sealed class StartFlowTests
         h.Tap(StartScene.PolicyLinkName);
         Assert.Equal(["https://www.glimmerpop.app/privacy/fizzle.html"], h.Urls.Opened.Select(u => u.AbsoluteUri));
     }
+
+    [Fact]
+    public void The_home_screen_takes_the_loading_screen_down_and_a_later_change_still_works()
+    {
+        using var h = Launch();
+        h.Tap(StartScene.PrivacyToggleName);
+        h.Tap(StartScene.StartButtonName);
+        h.WaitUntil(() => !PuzzleTransition.Instance._loading, 300, "first change");
+        PuzzleTransition.OpenScene(SceneNames.Home, 0, Glimmerpop.Engine.Color.black, null);
+        h.WaitUntil(() => !PuzzleTransition.Instance._loading, 300, "home screen ready");
+        Assert.Equal(SceneNames.Home, h.Runtime.Scenes.ActiveScene.name);
+        Assert.False(PuzzleTransition.Instance.loading2.activeSelf);
+        h.Tap("PlayButton");
+        h.WaitUntil(() => GameScene.Instance is { gameStarted: true }, 600, "board from home");
+    }
 }
