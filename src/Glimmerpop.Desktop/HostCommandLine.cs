@@ -50,9 +50,9 @@ public sealed class HostCommandLine
 
     private readonly Option<int> level = new("--level")
     {
-        Description = "The level the start button opens (default 1)",
+        Description = "Open this level straight from the start screen (default: the level map)",
         HelpName = "N",
-        DefaultValueFactory = _ => 1,
+        DefaultValueFactory = _ => 0,
     };
 
     private readonly Option<string?> assets = new("--assets")

@@ -66,7 +66,7 @@ public sealed class HostCommandLineTests
         Assert.Equal(("/tmp/gp", "/tmp/gp/screenshots", "zh", 42), (options.DataDir, options.ScreenshotDir, options.Language, options.Seed));
         Assert.True(options.Fullscreen && options.Demo);
         Assert.Equal(7, options.Level);
-        Assert.Equal(1, CommandLine().TryParse([], out _)!.Level);
+        Assert.Equal(0, CommandLine().TryParse([], out _)!.Level);
         Assert.Equal("/tmp/shots", CommandLine().TryParse(["--screenshot-dir", "/tmp/shots"], out _)!.ScreenshotDir);
     }
 

@@ -29,7 +29,7 @@ public sealed class BoardFixture : IDisposable
             assets.Add($"Sounds/{sound}.wav", RecordingAudioDevice.TinyWav());
         }
         H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), settings, seed: seed, audio: Audio);
-        GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false));
+        GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false, StartLevel: 1));
         H.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;
         PuzzleTransition.Instance.StartGame();

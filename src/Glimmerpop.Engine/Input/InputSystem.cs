@@ -221,7 +221,7 @@ public sealed class InputSystem
         for (var i = targets.Count - 1; i >= 0; i--)
         {
             var (graphic, canAct) = targets[i];
-            if (!graphic.isActiveAndEnabled)
+            if (!graphic.isActiveAndEnabled || (targets[i].clip is { } clip && !clip.Contains(position)))
             {
                 continue;
             }

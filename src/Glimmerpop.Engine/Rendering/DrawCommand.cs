@@ -35,6 +35,12 @@ public readonly struct DrawCommand
     /// <summary>The text to draw when <see cref="Kind"/> is <see cref="DrawKind.Text"/>.</summary>
     public TextBlock? Text { get; init; }
 
+    /// <summary>
+    /// The canvas rectangle (same units as <see cref="Transform"/>'s output) outside which nothing of
+    /// the item is drawn, set under a <see cref="UI.RectMask"/>; null draws the item whole.
+    /// </summary>
+    public Rect? Clip { get; init; }
+
     /// <summary>The canvas corners of the local box: bottom-left, bottom-right, top-right, top-left.</summary>
     public void GetCorners(out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
     {

@@ -21,6 +21,9 @@ public sealed class DrawList
     private readonly List<(int start, int count)> hitRanges = new(64);
     private int sequence;
 
+    // The mask clip of the interface graphic being emitted, for the quads it adds.
+    private Rect? emitClip;
+
     internal DrawList(GameRuntime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
@@ -35,6 +38,7 @@ public sealed class DrawList
         hitScratch.Clear();
         hitRanges.Clear();
         sequence = 0;
+        emitClip = null;
         var worldToCanvas = runtime.Camera.WorldToCanvas;
         foreach (var scene in runtime.Scenes.LoadedScenesFast)
         {
@@ -92,7 +96,7 @@ public sealed class DrawList
         {
             var start = scratch.Count;
             var hitStart = hitScratch.Count;
-            VisitUi(t, 1f, interactable: true, blocks: true);
+            VisitUi(t, 1f, interactable: true, blocks: true, clip: null);
             hitRanges.Add((hitStart, hitScratch.Count - hitStart));
             items.Add(new SortItem(canvas.sortingLayer, canvas.sortingOrder, sequence++, start, scratch.Count - start, hitRanges.Count - 1));
             return;
@@ -151,7 +155,7 @@ public sealed class DrawList
         items.Add(new SortItem(s.sortingLayer, s.sortingOrder, sequence++, start, scratch.Count - start, -1));
     }
 
-    private void VisitUi(Transform t, float alpha, bool interactable, bool blocks)
+    private void VisitUi(Transform t, float alpha, bool interactable, bool blocks, Rect? clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -164,10 +168,10 @@ public sealed class DrawList
             interactable &= group.interactable;
             blocks &= group.blocksRaycasts;
         }
-        if (t is RectTransform rt && go.GetComponent<Graphic>() is { isActiveAndEnabled: true } graphic)
+        if (t is RectTransform rt && go.GetComponent<Graphic>() is { isActiveAndEnabled: true } graphic
+            && Unmasked(rt, clip, out var rect, out var toCanvas))
         {
-            var rect = rt.rect;
-            var toCanvas = Matrix3x2.CreateTranslation(rect.min) * t.LocalToWorld;
+            emitClip = clip;
             var color = graphic.color;
             color = color.WithAlpha(color.a * alpha);
             if (color.a > 0)
@@ -188,6 +192,7 @@ public sealed class DrawList
                                 Size = rect.size,
                                 Color = Color.white.WithAlpha(color.a * shade.a),
                                 Text = text.ShadowBlock,
+                                Clip = clip,
                             });
                         }
                         scratch.Add(new DrawCommand
@@ -197,19 +202,33 @@ public sealed class DrawList
                             Size = rect.size,
                             Color = Color.white.WithAlpha(color.a),
                             Text = block,
+                            Clip = clip,
                         });
                         break;
                 }
             }
             if (graphic.raycastTarget && blocks)
             {
-                hitScratch.Add(new HitTarget(graphic, interactable));
+                hitScratch.Add(new HitTarget(graphic, interactable) { clip = clip });
             }
+        }
+        if (t is RectTransform maskArea && go.GetComponent<RectMask>() is { isActiveAndEnabled: true })
+        {
+            var own = CanvasRects.Bounds(maskArea);
+            clip = clip is { } outer ? CanvasRects.Intersect(outer, own) : own;
         }
         for (var i = 0; i < t.childCount; i++)
         {
-            VisitUi(t.GetChild(i), alpha, interactable, blocks);
+            VisitUi(t.GetChild(i), alpha, interactable, blocks, clip);
         }
+    }
+
+    /// <summary>A graphic's box and placement, false when a mask hides all of it (it is neither drawn nor hit).</summary>
+    private static bool Unmasked(RectTransform rt, Rect? clip, out Rect rect, out Matrix3x2 toCanvas)
+    {
+        rect = rt.rect;
+        toCanvas = Matrix3x2.CreateTranslation(rect.min) * rt.LocalToWorld;
+        return clip is not { } c || CanvasRects.Overlaps(c, CanvasRects.Bounds(toCanvas, rect.size));
     }
 
     private void EmitImage(Image image, Vector2 size, Matrix3x2 toCanvas, Color color)
@@ -296,10 +315,15 @@ public sealed class DrawList
             Color = color,
             Texture = texture,
             Source = source,
+            Clip = emitClip,
         });
 
     private readonly record struct SortItem(int layer, int order, int seq, int start, int count, int hitRange);
 }
 
 /// <summary>An interface graphic that takes pointer hits, and whether its group lets it act.</summary>
-internal readonly record struct HitTarget(Graphic graphic, bool interactable);
+internal readonly record struct HitTarget(Graphic graphic, bool interactable)
+{
+    /// <summary>The canvas rectangle of the masks above it; a press outside it misses the graphic.</summary>
+    public Rect? clip { get; init; }
+}

@@ -1,13 +1,18 @@
+using Glimmerpop.Engine.Rendering;
+
 namespace Glimmerpop.Engine.UI;
 
 /// <summary>
 /// A clickable graphic: <see cref="onClick"/> runs when a press and release land on it while it is
-/// interactable. While pressed its graphic is tinted darker.
+/// interactable. While pressed its image shows <see cref="pressedSprite"/> if it has one; otherwise
+/// its graphic is tinted darker.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private static readonly Color PressedTint = new(0.8f, 0.8f, 0.8f);
     private Color restColor;
+    private Image? swapped;
+    private Sprite? restSprite;
     private bool pressed;
 
     public UIEvent onClick { get; } = new();
@@ -16,6 +21,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>The graphic tinted while pressed; the object's own graphic by default.</summary>
     public Graphic? targetGraphic { get; set; }
+
+    /// <summary>Shown by the target image while pressed, in place of the tint; null tints.</summary>
+    public Sprite? pressedSprite { get; set; }
 
     protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
@@ -26,6 +34,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         pressed = true;
+        if (pressedSprite is not null && targetGraphic is Image image)
+        {
+            swapped = image;
+            restSprite = image.sprite;
+            image.sprite = pressedSprite;
+            return;
+        }
         restColor = targetGraphic.color;
         targetGraphic.color = restColor * PressedTint;
     }
@@ -42,12 +57,21 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void OnDisable() => Release();
 
+    /// <summary>Shows the button at rest again while the pointer is still down (a scroll view took the press as a drag).</summary>
+    internal void CancelPress() => Release();
+
     private void Release()
     {
-        if (pressed && targetGraphic is not null)
+        if (pressed && swapped is not null)
+        {
+            swapped.sprite = restSprite;
+        }
+        else if (pressed && targetGraphic is not null)
         {
             targetGraphic.color = restColor;
         }
+        swapped = null;
+        restSprite = null;
         pressed = false;
     }
 }

@@ -31,7 +31,9 @@ public static class StartScene
         var runtime = GameRuntime.Current;
         runtime.Camera.backgroundColor = new Color(0.2f, 0.3f, 0.6f);
         var manager = PuzzleMatchManager.Ensure();
-        manager.lastSelectedLevel = manager.lastSelectedFakerLevel = options.StartLevel;
+        // At launch no level has been played: the map places the avatar without a walk.
+        manager.lastSelectedLevel = Math.Max(1, options.StartLevel);
+        manager.lastSelectedFakerLevel = options.StartLevel;
         if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
         {
             new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();

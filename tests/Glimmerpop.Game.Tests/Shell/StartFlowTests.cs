@@ -82,6 +82,6 @@ public sealed class StartFlowTests
         Assert.Equal(SceneNames.Home, h.Runtime.Scenes.ActiveScene.name);
         Assert.False(PuzzleTransition.Instance.loading2.activeSelf);
         h.Tap("PlayButton");
-        h.WaitUntil(() => GameScene.Instance is { gameStarted: true }, 600, "board from home");
+        h.WaitUntil(() => h.Runtime.Scenes.ActiveScene.name == SceneNames.Level && !PuzzleTransition.Instance._loading, 600, "map from home");
     }
 }

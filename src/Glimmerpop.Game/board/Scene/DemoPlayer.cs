@@ -7,6 +7,20 @@ namespace Kestrel.Game.Scenes;
 /// <summary>Picks taps for the self-playing demo: a booster to fire, or the largest group on the board.</summary>
 public static class DemoPlayer
 {
+    /// <summary>The canvas point of the current level's button on the map, or null when the map is not showing it.</summary>
+    public static Vector2? CurrentLevelButton()
+    {
+        if (LevelScene.Instance is not { } scene)
+        {
+            return null;
+        }
+        var current = Kestrel.Game.UI.LevelButton.CurrentLevel(scene.runtime);
+        var buttons = new List<Kestrel.Game.UI.LevelButton>();
+        scene.runtime.Scenes.FindObjectsOfType(buttons);
+        var button = buttons.FirstOrDefault(b => b.numLevel == current && b.gameObject.activeInHierarchy);
+        return button is null ? null : Glimmerpop.Engine.Input.Pointing.CanvasCentre(button.gameObject);
+    }
+
     /// <summary>The canvas point of a booster on the board, or of the largest group when there is none.</summary>
     public static Vector2? BoosterOrLargestGroup()
     {

@@ -146,17 +146,8 @@ public sealed class WinPopup : EndGamePopup
             return;
         }
         Close();
-        var manager = PuzzleMatchManager.Ensure();
-        if (runtime.Assets.Exists(LevelDataReader.LevelPath(manager.lastSelectedLevel + 1)))
-        {
-            manager.lastSelectedLevel++;
-            manager.lastSelectedFakerLevel++;
-            PuzzleTransition.OpenScene(SceneNames.Game, 0, Color.black, null);
-        }
-        else
-        {
-            PuzzleTransition.OpenScene(board.fallbackScene, 0, Color.black, null);
-        }
+        // Back to the map, where the avatar walks on to the next level.
+        PuzzleTransition.OpenScene(board.fallbackScene, 0, Color.black, null);
     }
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>

@@ -34,7 +34,7 @@ public sealed partial class GameScene : BaseScene
     public Color backgroundColor = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>Where a level that cannot be played sends the player back to.</summary>
-    public string fallbackScene = SceneNames.Start;
+    public string fallbackScene = SceneNames.Level;
 
     // Working state.
     public Level level = null!;

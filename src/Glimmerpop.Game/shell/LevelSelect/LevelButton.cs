@@ -1,0 +1,91 @@
+using System.Globalization;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.UI;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+using Kestrel.Game.Popups;
+using Kestrel.Game.Scenes;
+
+namespace Kestrel.Game.UI;
+
+/// <summary>A level on the map: locked, current or played with its stars.</summary>
+public sealed class LevelButton : Behaviour
+{
+    public int numLevel;
+    public bool isFaker;
+    public Sprite? currentButtonSprite, playedButtonSprite, lockedButtonSprite, yellowStarSprite, greyStarSprite;
+    public Image buttonImage = null!;
+    public Text numLevelText = null!;
+    public Image star1 = null!, star2 = null!, star3 = null!;
+    public GameObject shineAnimation = null!;
+
+    /// <summary>Yellow stars shown (0 unless played).</summary>
+    public int shownStars { get; private set; }
+
+    /// <summary>The button shows a level not reached yet.</summary>
+    public bool isLocked { get; private set; }
+
+    /// <summary>The current level ("next_level", 1 when absent).</summary>
+    public static int CurrentLevel(GameRuntime runtime) => Math.Max(1, runtime.Settings.GetInt(PrefsKeys.NextLevel));
+
+    public void CheckSelfState()
+    {
+        var cur = CurrentLevel(runtime);
+        isLocked = numLevel > cur;
+        shownStars = 0;
+        gameObject.name = "Level" + numLevel.ToString(CultureInfo.InvariantCulture);
+        numLevelText.text = numLevel.ToString(CultureInfo.InvariantCulture);
+        shineAnimation.SetActive(false);
+        numLevelText.gameObject.SetActive(false);
+        foreach (var star in new[] { star1, star2, star3 })
+        {
+            star.gameObject.SetActive(false);
+        }
+        if (numLevel == cur)
+        {
+            buttonImage.sprite = currentButtonSprite;
+            shineAnimation.SetActive(true);
+            numLevelText.gameObject.SetActive(true);
+            return;
+        }
+        if (numLevel > cur)
+        {
+            buttonImage.sprite = lockedButtonSprite;
+            return;
+        }
+        buttonImage.sprite = playedButtonSprite;
+        numLevelText.gameObject.SetActive(true);
+        var stars = runtime.Settings.GetInt(PrefsKeys.LevelStars(numLevel));
+        var lit = stars is 1 or 2 ? stars : 3;
+        shownStars = lit;
+        var all = new[] { star1, star2, star3 };
+        for (var i = 0; i < 3; i++)
+        {
+            all[i].gameObject.SetActive(true);
+            all[i].sprite = i < lit ? yellowStarSprite : greyStarSprite;
+        }
+    }
+
+    public void OnButtonPressed()
+    {
+        if (isLocked || LevelScene.Instance is not { } scene)
+        {
+            return;
+        }
+        if (runtime.Settings.GetInt(PrefsKeys.NumLives) <= 0)
+        {
+            scene.OpenPopup<BuyLivesPopup>(BuyLivesPopup.Path);
+        }
+        else if (isFaker || runtime.Assets.Exists(LevelDataReader.LevelPath(numLevel)))
+        {
+            var faker = isFaker;
+            var level = numLevel;
+            scene.OpenPopup<StartGamePopup>(StartGamePopup.Path, popup => popup.LoadLevelData(level, faker));
+        }
+        else
+        {
+            scene.OpenPopup<AlertPopup>(AlertPopup.Path, alert => alert.SetText(GameTexts.Get("提示"), "This level does not exist."));
+        }
+    }
+}

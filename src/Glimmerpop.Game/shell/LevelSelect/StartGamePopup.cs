@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Effects;
+using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
+using Glimmerpop.Game.UiKit;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+using Kestrel.Game.UI;
+
+namespace Kestrel.Game.Popups;
+
+/// <summary>
+/// The level-start popup: the level's stars and goals, a once-only reward box, and play. A displayed
+/// level above the last level file plays a file chosen once at random and remembered.
+/// </summary>
+public sealed class StartGamePopup : Popup
+{
+    public const string Path = "Popups/StartGamePopup";
+
+    public Text levelText = null!;
+    public Image star1Image = null!, star2Image = null!, star3Image = null!;
+    public Transform goalGroup = null!;
+    public Animator boxAnim = null!;
+    public bool canClickBox;
+    public Text goalScore = null!;
+    public int numLevel;
+    private bool playing;
+
+    /// <summary>Fills the popup for displayed level <paramref name="levelNum"/>; a level that cannot be read closes it with an alert.</summary>
+    public void LoadLevelData(int levelNum, bool isFaker)
+    {
+        var manager = PuzzleMatchManager.Ensure();
+        var settings = runtime.Settings;
+        manager.lastSelectedFakerLevel = numLevel = levelNum;
+        if (isFaker)
+        {
+            var key = PrefsKeys.PlayerFakerLevel(levelNum);
+            numLevel = settings.HasKey(key) ? settings.GetInt(key) : runtime.Random.Range(manager.gameMinRandomLevel, manager.gameMaxLevel);
+            settings.SetInt(key, numLevel);
+        }
+        Level level;
+        try
+        {
+            level = LevelDataReader.Load<Level>(runtime, LevelDataReader.LevelPath(numLevel));
+        }
+        catch (LevelDataException e)
+        {
+            // The mapping stays; the player is told and nothing opens on a broken level.
+            runtime.Log.Error(e.Message);
+            var scene = parentScene;
+            Close();
+            scene?.OpenPopup<AlertPopup>(AlertPopup.Path, alert => alert.SetText(GameTexts.Get("提示"), "This level does not exist."));
+            return;
+        }
+        levelText.text = tavo.MyLangUtil.Format(GameTexts.Get("关卡{0}"), levelNum);
+        var stars = settings.GetInt(PrefsKeys.LevelStars(numLevel));
+        var images = new[] { star1Image, star2Image, star3Image };
+        for (var i = 0; i < 3; i++)
+        {
+            images[i].sprite = runtime.Assets.LoadSprite(i < stars ? "Sprites/UI/star_on" : "Sprites/UI/star_off");
+        }
+        canClickBox = settings.GetInt(PrefsKeys.LevelIsOpenAdBox(levelNum)) == 0;
+        boxAnim.Play(canClickBox ? "1" : "2-end");
+        goalScore.gameObject.SetActive(false);
+        foreach (var goal in level.goals)
+        {
+            if (goal is CollectBlockGoal or CollectBlockerGoal)
+            {
+                GoalUiElement.Build(goalGroup, goal);
+            }
+            else if (goal is ReachScoreGoal score)
+            {
+                goalScore.gameObject.SetActive(true);
+                goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}:{score.score}");
+            }
+        }
+        // Centre the rows.
+        for (var i = 0; i < goalGroup.childCount; i++)
+        {
+            ((RectTransform)goalGroup.GetChild(i)).anchoredPosition = new Vector2((i - ((goalGroup.childCount - 1) / 2f)) * 160, 0);
+        }
+    }
+
+    public void OnPlayButtonPressed()
+    {
+        if (playing)
+        {
+            return;
+        }
+        playing = true;
+        var manager = PuzzleMatchManager.Ensure();
+        manager.lastSelectedLevel = numLevel;
+        var transition = GetComponent<Kestrel.Core.SceneTransition>()!;
+        PuzzleTransition.OpenScene(transition.scene, transition.duration, transition.color, null);
+        BoardHooks.TrackEvent("level_start", "level", manager.lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnCloseButtonPressed() => Close();
+
+    /// <summary>The reward box: a rewarded video opens it, once per displayed level.</summary>
+    public void OnGetRewardAdPressed()
+    {
+        if (!canClickBox)
+        {
+            return;
+        }
+        BoardHooks.ShowRewardedVideo("GetRewardBooster", () =>
+        {
+            if (!canClickBox || parentScene is null || !parentScene)
+            {
+                return;
+            }
+            canClickBox = false;
+            runtime.Settings.SetInt(PrefsKeys.LevelIsOpenAdBox(PuzzleMatchManager.Ensure().lastSelectedFakerLevel), 1);
+            ShowRewardWindow(0, 0, 0);
+        });
+    }
+
+    public void ShowRewardWindow(int rewardType, int rewardParams, int rewardNum)
+    {
+        boxAnim.Play("2");
+        GameSounds.Play("ButtonClick");
+    }
+
+    public static void Register(GameRuntime runtime, string boardScene) => runtime.Templates.Register(Path, parent =>
+    {
+        var panel = Ui.Image(parent!, "StartGamePopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, new Vector2(0, 40), new Vector2(900, 1120));
+        var popup = panel.gameObject.AddComponent<StartGamePopup>();
+        var transition = panel.gameObject.AddComponent<Kestrel.Core.SceneTransition>();
+        transition.scene = boardScene;
+        popup.levelText = Ui.Label(panel.transform, "Level", "", 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(760, 100));
+        var stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            stars[i] = Ui.Image(panel.transform, $"Star{i + 1}", "Sprites/UI/star_off").At(Ui.Top, new Vector2((i - 1) * 190, i == 1 ? -250 : -275), new Vector2(i == 1 ? 170 : 140, i == 1 ? 170 : 140));
+        }
+        (popup.star1Image, popup.star2Image, popup.star3Image) = (stars[0], stars[1], stars[2]);
+        Ui.Label(panel.transform, "GoalsTitle", GameTexts.Get("关卡目标"), 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -400), new Vector2(700, 60));
+        popup.goalScore = Ui.Label(panel.transform, "GoalScore", "", 50, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -470), new Vector2(760, 70));
+        popup.goalGroup = Ui.Group("Goals", panel.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(760, 160)).transform;
+        var box = Ui.Image(panel.transform, "RewardBox", "Sprites/UI/gift_box").At(Ui.Bottom, new Vector2(0, 330), new Vector2(180, 180));
+        box.gameObject.AddComponent<Button>().onClick.AddListener(popup.OnGetRewardAdPressed);
+        popup.boxAnim = RewardBox.Animations(box.gameObject);
+        PopupButtons.Animated(panel.transform, "PlayButton", "Sprites/UI/button_green", GameTexts.Get("开始"), new Vector2(0, 120), popup.OnPlayButtonPressed);
+        Ui.Button(panel.transform, "CloseButton", "Sprites/UI/close_button", "", 10, popup.OnCloseButtonPressed).At(Ui.TopRight, new Vector2(-40, -40), new Vector2(100, 100));
+        return panel.gameObject;
+    });
+}
+
+/// <summary>The reward box's named animations: "1" waits (a wobble, for ever), "2" opens, "2-end" shows it open.</summary>
+public static class RewardBox
+{
+    public static Animator Animations(GameObject box) => box.AddComponent<Animator>()
+        .Define("1", o =>
+        {
+            o.runtime.Tweens.Kill(o);
+            o.transform.localEulerZ = -6;
+            o.transform.TweenRotate(6f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        })
+        .Define("2", o =>
+        {
+            o.runtime.Tweens.Kill(o);
+            o.transform.localEulerZ = 0;
+            o.runtime.Tweens.Sequence(o)
+                .Append(o.transform.TweenScale(1.3f, 0.15f).SetEase(Ease.OutQuad))
+                .Append(o.transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack))
+                .AppendCallback(() => Opened(o));
+        })
+        .Define("2-end", Opened);
+
+    private static void Opened(GameObject box)
+    {
+        box.runtime.Tweens.Kill(box);
+        box.transform.localEulerZ = 0;
+        if (box.GetComponent<Image>() is { } image)
+        {
+            image.color = new Color(1f, 1f, 1f, 0.55f);
+        }
+    }
+}
