@@ -153,4 +153,33 @@ public sealed class MapTests
         var level2 = map.AvatarSpot(2)!.Value;
         Assert.True(Vector2.Distance(avatar, level2) < 20, $"avatar at {avatar}, level 2 at {level2}");
     }
+
+    [Fact]
+    public void A_displayed_level_mapped_to_a_missing_file_closes_its_popup_with_an_alert_and_keeps_the_mapping()
+    {
+        using var h = OpenMap();
+        h.Runtime.Settings.SetInt(PrefsKeys.PlayerFakerLevel(150), 999);
+        var scene = LevelScene.Instance!;
+        scene.OpenPopup<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(150, true));
+        h.Step(30);
+        Assert.NotNull(scene.currentPopups[^1].GetComponent<Kestrel.Core.AlertPopup>());
+        Assert.DoesNotContain(scene.currentPopups, p => p.GetComponent<StartGamePopup>() is { IsClosing: false });
+        Assert.Equal(999, h.Runtime.Settings.GetInt(PrefsKeys.PlayerFakerLevel(150)));
+    }
+
+    [Fact]
+    public void Refilling_full_lives_spends_nothing()
+    {
+        using var h = OpenMap();
+        var scene = LevelScene.Instance!;
+        var coins = h.Runtime.Settings.GetInt(PrefsKeys.NumCoins);
+        scene.OpenPopup<BuyLivesPopup>(BuyLivesPopup.Path);
+        h.Step(3);
+        var popup = scene.currentPopups[^1].GetComponent<BuyLivesPopup>()!;
+        Assert.False(popup.refillButton.interactable);
+        popup.OnRefillButtonPressed();
+        h.Step(3);
+        Assert.Equal(coins, h.Runtime.Settings.GetInt(PrefsKeys.NumCoins));
+        Assert.Same(popup.gameObject, scene.currentPopups[^1]);
+    }
 }
