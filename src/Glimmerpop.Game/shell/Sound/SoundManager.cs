@@ -17,19 +17,14 @@ public sealed class SoundManager : Behaviour
     public readonly Dictionary<string, ISoundClip> nameToSound = new(StringComparer.Ordinal);
     public BackgroundMusicPlayer? bgMusic;
 
-    private static readonly Type Key = typeof(SoundManager);
-
-    public static SoundManager? instance => GameRuntime.Current.Instances.Get<SoundManager>(Key) is { } held && held ? held : null;
+    public static SoundManager? instance => LongLived.Get<SoundManager>();
 
     protected override void Awake()
     {
-        if (instance is { } other && !ReferenceEquals(other, this))
+        if (!LongLived.Claim(this))
         {
-            Destroy(gameObject);
             return;
         }
-        runtime.Instances.Set(Key, this);
-        DontDestroyOnLoad(gameObject);
         soundPool = GetComponentInChildren<ObjectPool>(includeInactive: true) ?? MakePool();
     }
 
@@ -151,20 +146,9 @@ public sealed class BackgroundMusicPlayer : Behaviour
     public readonly HashSet<string> clips = new(clipBacks, StringComparer.Ordinal);
     private string? pending;
 
-    private static readonly Type Key = typeof(BackgroundMusicPlayer);
+    public static BackgroundMusicPlayer? instance => LongLived.Get<BackgroundMusicPlayer>();
 
-    public static BackgroundMusicPlayer? instance => GameRuntime.Current.Instances.Get<BackgroundMusicPlayer>(Key) is { } held && held ? held : null;
-
-    protected override void Awake()
-    {
-        if (instance is { } other && !ReferenceEquals(other, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        runtime.Instances.Set(Key, this);
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => LongLived.Claim(this);
 
     protected override void Start() => ApplyMute();
 
@@ -194,4 +178,26 @@ public sealed class BackgroundMusicPlayer : Behaviour
 public static class BackgroundMusic
 {
     public static void SwitchMusic(string name) => BackgroundMusicPlayer.instance?.SwitchMusic(name);
+}
+
+/// <summary>
+/// Long-lived objects of which the first copy wins: it is kept across scene loads, and a later copy
+/// removes its whole object.
+/// </summary>
+public static class LongLived
+{
+    public static T? Get<T>() where T : Behaviour => GameRuntime.Current.Instances.Get<T>(typeof(T)) is { } held && held ? held : null;
+
+    /// <summary>True when <paramref name="self"/> is (now) the instance; false after it destroyed its object.</summary>
+    public static bool Claim<T>(T self) where T : Behaviour
+    {
+        if (Get<T>() is { } other && !ReferenceEquals(other, self))
+        {
+            EngineObject.Destroy(self.gameObject);
+            return false;
+        }
+        self.runtime.Instances.Set(typeof(T), self);
+        EngineObject.DontDestroyOnLoad(self.gameObject);
+        return true;
+    }
 }
