@@ -1,0 +1,100 @@
+using Glimmerpop.Engine;
+using Glimmerpop.LevelBot;
+using Glimmerpop.Testing;
+using Kestrel.Game.Common;
+
+namespace Glimmerpop.Game.Tests.Levels;
+
+/// <summary>The level bot plays the real board: repeatably, seeing the groups the board sees, and it says when a level is never won.</summary>
+public sealed class LevelBotTests
+{
+    private static Level Shipped(int number) =>
+        LevelDataReader.Parse<Level>(File.ReadAllText(Path.Combine(Harness.RealAssets().Root, "Levels", $"{number}.json")), $"{number}.json");
+
+    private static List<(int Level, string Policy, GameResult Result)> Run(BotPlayer player, IEnumerable<int> levels, bool award)
+    {
+        var results = new List<(int, string, GameResult)>();
+        foreach (var number in levels)
+        {
+            foreach (var policy in Policies.Names)
+            {
+                for (var game = 0; game < 2; game++)
+                {
+                    results.Add((number, policy, player.Play(Shipped(number), Policies.Create(policy), BotPlayer.GameSeed(5, game), award)));
+                }
+            }
+        }
+        return results;
+    }
+
+    [Fact]
+    public void The_same_seeds_play_the_same_games_whatever_the_board_played_before()
+    {
+        // Ice, stones, balls, collectables and a time limit; the award runs on the moves levels.
+        int[] levels = [11, 25, 32, 39, 46];
+        using var first = new BotBoard();
+        using var second = new BotBoard();
+        var player = new BotPlayer(second);
+        player.Play(Shipped(18), Policies.Create(Policies.Random), 99);
+
+        var once = Run(new BotPlayer(first), levels, award: true);
+        var again = Run(player, levels.Reverse(), award: true);
+
+        Assert.Equal(once.OrderBy(r => r.Level).ThenBy(r => r.Policy), again.OrderBy(r => r.Level).ThenBy(r => r.Policy));
+        Assert.Contains(once, r => r.Result.Won);
+        Assert.Contains(once, r => !r.Result.Won);
+    }
+
+    [Theory]
+    // No two blocks of a colour touch, and only that colour is left to fall: not one move, ever.
+    [InlineData(new[] { "RB", "BR" }, "['ColorBlock1','ColorBlock2']", 20, true)]
+    // Plenty to tap, but 10,000 points cannot be made in two moves on a 3 × 3 board.
+    [InlineData(new[] { "RRR", "BBB", "GGG" }, "['ColorBlock1']", 2, false)]
+    public void A_level_that_cannot_be_won_is_reported_as_never_won(string[] rows, string refill, int limit, bool stuck)
+    {
+        using var board = new BotBoard();
+        var level = FixtureLevel(rows, refill, limit);
+        var stats = LevelTable.RateOne(new BotPlayer(board), level, Policies.Greedy, new RateOptions(Games: 3, Award: false));
+
+        Assert.True(stats.NeverWon);
+        Assert.Equal(stuck ? 3 : 0, stats.Stuck);
+        Assert.Contains("NEVER WON", stats.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bot_sees_the_groups_the_board_finds()
+    {
+        using var fixture = new BoardFixture(
+        [
+            "RRBbG",
+            "RgBBG",
+            "gGYRh",
+            "SRRyy",
+        ]);
+        var view = new BoardView();
+
+        view.Read(fixture.Board);
+
+        foreach (var move in view.Moves.Where(m => !m.Booster))
+        {
+            var found = new List<GameObject>();
+            fixture.Board.GetMatches(fixture.Board.tileEntities[move.Tap]!, found);
+            var cells = Enumerable.Range(move.Start, move.Count).Select(k => view.Members[k]).Order();
+            Assert.Equal(found.Select(p => fixture.Board.tileEntities.IndexOf(p)).Order(), cells);
+            Assert.Null(fixture.Board.blockers[move.Tap]);
+        }
+        // Red top left, blue, green on the right, red at the bottom, and the green group mostly under
+        // ice, tapped from its one free cell; the yellow pair is all under ice and cannot be tapped.
+        Assert.Equal(5, view.Moves.Count(m => !m.Booster));
+        Assert.Single(view.Moves, m => m.Booster);
+    }
+
+    private static Level FixtureLevel(string[] rows, string refill, int limit)
+    {
+        string Tile(char c) => $"{{'$type':'Kestrel.Game.Common.BlockTile','type':'Block{"RBG".IndexOf(c) + 1}'}}";
+        var json = $"{{'id':1,'width':{rows[0].Length},'height':{rows.Length},'tiles':[{string.Join(",", rows.SelectMany(r => r).Select(Tile))}],"
+            + $"'limit':{limit},'goals':[{{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':10000}}],'availableColors':{refill},"
+            + "'score1':10000,'score2':20000,'score3':30000,'availableBoosters':{'HorizontalBomb':true,'VerticalBomb':true,'Dynamite':true,'ColorBomb':true}}";
+        return LevelDataReader.Parse<Level>(json.Replace('\'', '"'), "fixture");
+    }
+}
