@@ -34,7 +34,7 @@ public static class GameApp
         new(1.5f, null, "03-map"),
         new(0.2f, null, null, DemoPlayer.CurrentLevelButton),
         new(0.9f, null, "04-level-start"),
-        new(0.2f, "PlayButton", null),
+        new(0.2f, "PlayButton", null, When: () => GameObject.Find("PlayButton") is not null),
         new(1.4f, null, "05-level-goals"),
         new(3.0f, null, "06-board"),
         new(0.2f, null, null, DemoPlayer.LargestGroup),

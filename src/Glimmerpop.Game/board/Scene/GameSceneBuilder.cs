@@ -39,8 +39,8 @@ public static class GameSceneBuilder
         location.transform.position = new Vector2(0, -1.3f);
         scene.levelLocation = location.transform;
         scene.backgroundSprite = runtime.Assets.LoadSprite("Sprites/Board/cell");
-        Ui.Button(ui.transform, SettingsButtonName, "Sprites/UI/button_round", GameTexts.Get("设置"), 24, scene.OnSettingsButtonPressed)
-            .At(Ui.TopRight, new Vector2(-70, -225), new Vector2(110, 110));
+        Ui.Button(ui.transform, SettingsButtonName, "Sprites/UI/button_round", GameTexts.Get("设置"), 21, scene.OnSettingsButtonPressed)
+            .At(Ui.TopRight, new Vector2(-76, -225), new Vector2(124, 124));
         board.SetActive(true);
     }
 
