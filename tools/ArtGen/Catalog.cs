@@ -3,8 +3,12 @@ using Glimmerpop.ArtGen.Core;
 
 namespace Glimmerpop.ArtGen;
 
-/// <summary>One picture to make: where it goes, its size, how to draw it and its sprite description.</summary>
-public sealed record SpriteJob(string Path, int Width, int Height, Action<Canvas> Draw, string? Meta = null, bool Dither = false)
+/// <summary>
+/// One picture to make: where it goes, its size, how to draw it and its sprite description, plus any
+/// other text files that go beside it (file ending, contents).
+/// </summary>
+public sealed record SpriteJob(string Path, int Width, int Height, Action<Canvas> Draw, string? Meta = null, bool Dither = false,
+    (string Ending, string Text)[]? Beside = null)
 {
     public bool IsBackground => Width >= 1000;
 }
@@ -79,8 +83,44 @@ public static class Catalog
         list.Add(new("Backgrounds/loading", 1080, 1920, Backgrounds.Loading, Dither: true));
         list.Add(new("Backgrounds/start", 1080, 1920, Backgrounds.Start, Dither: true));
         list.Add(new("Backgrounds/board", 1080, 1920, Backgrounds.Board, Dither: true));
+
+        // The level map: pages with their level spots beside them, skies, and what stands on the trail.
+        for (var i = 0; i < MapPath.PageCount; i++)
+        {
+            var page = i;
+            list.Add(new($"Map/page_{i}", 1080, 1920, c => MapPages.Draw(c, page), Dither: true,
+                Beside: [(".points.json", MapPath.For(page).PointsJson())]));
+        }
+        for (var i = 0; i < Skies.Count; i++)
+        {
+            var sky = i;
+            list.Add(new($"Map/sky_{i}", 1080, 1920, c => Skies.Draw(c, sky), Dither: true));
+        }
+        list.Add(new("Map/button_locked", 160, 160, c => MapPieces.LockedButton(G.Centered(c))));
+        list.Add(new("Map/button_current", 160, 160, c => MapPieces.CurrentButton(G.Centered(c))));
+        list.Add(new("Map/button_played", 160, 160, c => MapPieces.PlayedButton(G.Centered(c))));
+        list.Add(new("Map/star_small_on", 56, 56, c => MapPieces.StarOn(Scaled(c, 56 / 128f))));
+        list.Add(new("Map/star_small_off", 56, 56, c => MapPieces.StarOff(Scaled(c, 56 / 128f))));
+        // The avatar's point marks the spot it stands on.
+        const string PinTip = "{\"pivot\":[0.5,0.04]}";
+        list.Add(new("Map/avatar_0", 160, 200, c => MapPieces.AvatarCap(G.Centered(c)), PinTip));
+        list.Add(new("Map/avatar_1", 160, 200, c => MapPieces.AvatarBunny(G.Centered(c)), PinTip));
+
+        var (fl, fb, fr, ft) = Popups.FrameBorder;
+        list.Add(new("UI/popup_frame", 512, 512, c => Popups.PopupFrame(G.Centered(c)), Border(fl, fb, fr, ft)));
+        var (rl, rb, rr, rt) = Popups.RibbonBorder;
+        list.Add(new("UI/ribbon", 720, 160, c => Popups.Ribbon(G.Centered(c)), Border(rl, rb, rr, rt)));
+        list.Add(new("UI/close_button", 110, 110, c => Popups.CloseButton(G.Centered(c))));
+        list.Add(new("UI/life_icon", 96, 96, c => Ui.Heart(Scaled(c, 0.75f))));
+        list.Add(new("UI/coin_icon", 96, 96, c => Ui.Coin(Scaled(c, 0.75f))));
+        list.Add(new("UI/coin_pile", 160, 160, c => Popups.CoinPile(G.Centered(c))));
+        list.Add(new("UI/lock", 96, 96, c => Popups.Lock(G.Centered(c))));
         return list;
     }
+
+    /// <summary>A drawing made for a 128 px sprite, shrunk or grown to fill this one.</summary>
+    private static G Scaled(Canvas c, float scale) =>
+        new(c, new Xf(new System.Numerics.Vector2(c.Width / 2f, c.Height / 2f), scale), MathF.Max(c.Width, c.Height) / scale);
 
     /// <summary>A whole-sprite drawing turned about its centre.</summary>
     private static G Turned(Canvas c, float angle) =>

@@ -150,8 +150,9 @@ internal static class ContactSheet
         File.WriteAllBytes(Path.Combine(outDir, "artgen-contact-sheet.png"), Png.Encode(sheet.Width, sheet.Height, sheet.ToRgba()));
 
         BoardPreview(jobs, canvases, outDir);
+        MapPreview.Write(jobs, canvases, outDir);
 
-        var backs = jobs.Select((s, i) => (s, i)).Where(t => t.s.IsBackground).ToList();
+        var backs = jobs.Select((s, i) => (s, i)).Where(t => t.s.IsBackground && !t.s.Path.StartsWith("Map/", StringComparison.Ordinal)).ToList();
         if (backs.Count > 0)
         {
             var strip = new Canvas(backs.Count * 370, 650);

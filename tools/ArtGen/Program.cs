@@ -5,12 +5,14 @@ using Glimmerpop.ArtGen.Core;
 // Draws every sprite of the game from code.
 //
 //   dotnet run --project tools/ArtGen -- assets     writes assets/Sprites/... and, beside the assets
-//                                                   folder, out/artgen-*.png contact sheets
+//                                                   folder, out/artgen-*.png contact sheets (the
+//                                                   level map gets its own: artgen-map-*.png)
 //   options:  --no-sheet          skip the contact sheets
 //             --only=Blocks/red   draw only sprites whose path starts with this
 //             --zoom=UI/tick,...  also write out/artgen-zoom.png, those sprites at 3x
 //             --verbose           time and size of every sprite
 //
+// Map pages also get "<page>.points.json" beside them: where the level buttons go.
 // The same build always writes the same bytes; files whose bytes did not change are left alone.
 
 var root = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "assets";
@@ -52,6 +54,10 @@ Parallel.For(0, jobs.Count, k =>
     {
         // The engine looks for "<asset path>.sprite.json", the asset path having no ".png".
         WriteIfChanged(Path.ChangeExtension(file, ".sprite.json"), System.Text.Encoding.UTF8.GetBytes(job.Meta + "\n"));
+    }
+    foreach (var (ending, text) in job.Beside ?? [])
+    {
+        WriteIfChanged(Path.ChangeExtension(file, ending), System.Text.Encoding.UTF8.GetBytes(text + "\n"));
     }
 });
 var drawn = clock.Elapsed;

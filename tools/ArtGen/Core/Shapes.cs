@@ -275,6 +275,42 @@ public static class Shapes
         return g < 1e-6f ? (v > 0 ? 1e3f : -1e3f) : v / g;
     };
 
+    /// <summary>
+    /// Works out a costly shape once per <paramref name="step"/> over <paramref name="area"/> and reads
+    /// it back between the samples; outside the area the shape itself is asked. Shading asks for the
+    /// distance several times per pixel, so this pays for itself on many-sided polygons.
+    /// </summary>
+    public static Sdf Cached(Sdf shape, RectF area, float step = 1f)
+    {
+        var w = (int)MathF.Ceiling((area.X1 - area.X0) / step) + 2;
+        var h = (int)MathF.Ceiling((area.Y1 - area.Y0) / step) + 2;
+        var grid = new float[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                grid[(y * w) + x] = shape(new Vector2(area.X0 + (x * step), area.Y0 + (y * step)));
+            }
+        }
+        return p =>
+        {
+            var fx = (p.X - area.X0) / step;
+            var fy = (p.Y - area.Y0) / step;
+            if (fx < 0 || fy < 0 || fx >= w - 1 || fy >= h - 1)
+            {
+                return shape(p);
+            }
+            var ix = (int)fx;
+            var iy = (int)fy;
+            var tx = fx - ix;
+            var ty = fy - iy;
+            var i = (iy * w) + ix;
+            var top = grid[i] + ((grid[i + 1] - grid[i]) * tx);
+            var bottom = grid[i + w] + ((grid[i + w + 1] - grid[i + w]) * tx);
+            return top + ((bottom - top) * ty);
+        };
+    }
+
     /// <summary>Outward unit normal of a shape's distance field at a point.</summary>
     public static Vector2 Normal(Sdf s, Vector2 p, float eps = 0.6f)
     {
