@@ -50,6 +50,9 @@ public static class GameApp
         new(0.3f, null, "11-booster-chain"),
         new(5.0f, null, "12-later"),
         new(0.5f, "GiveUpButton", "13-lose", When: () => GameObject.Find("GiveUpButton") is not null),
+        new(9.0f, null, "14-end"),
+        new(0.3f, "NextButton", null, When: () => GameObject.Find("NextButton") is not null),
+        new(3.0f, null, "15-map-after"),
     ];
 
     public static void Install(GameRuntime runtime, GameOptions options)

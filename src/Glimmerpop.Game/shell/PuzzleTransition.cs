@@ -38,6 +38,7 @@ public sealed class PuzzleTransition : Behaviour
     public bool isSuccessLoading;
 
     private Coroutine? waitRoutine;
+    private double changeStartedAt;
     private Coroutine? screenRoutine;
 
     private static readonly Type Key = typeof(PuzzleTransition);
@@ -80,6 +81,7 @@ public sealed class PuzzleTransition : Behaviour
             return;
         }
         _loading = true;
+        changeStartedAt = runtime.Time.realtimeSinceStartup;
         isSuccessShow = false;
         isSuccessLoading = false;
         var first = _prepareSceneName.Length == 0;
@@ -193,6 +195,7 @@ public sealed class PuzzleTransition : Behaviour
 
     private void Close(bool first)
     {
+        runtime.Log.Info($"scene \"{_prepareSceneName}\" ready {(runtime.Time.realtimeSinceStartup - changeStartedAt) * 1000:0} ms after the change began");
         if (first)
         {
             ShowLoading1(false);
