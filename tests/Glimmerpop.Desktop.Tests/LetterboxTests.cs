@@ -48,3 +48,17 @@ public sealed class LetterboxTests
     private static void Near(Vector2 expected, Vector2 actual, float tolerance) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public sealed class ClipRectangleTests
+{
+    [Theory]
+    // window, canvas clip (x, y, w, h; y up) → window pixels (x, y, w, h; y down)
+    [InlineData(540, 960, 0f, 0f, 1080f, 960f, 0, 480, 540, 480)]
+    [InlineData(1000, 960, 100f, 1820f, 200f, 100f, 280, 0, 100, 50)]
+    [InlineData(540, 960, 1f, 1f, 3f, 3f, 0, 958, 2, 2)]
+    public void A_mask_clip_maps_to_the_window_pixels_it_covers(int ww, int wh, float cx, float cy, float cw, float ch, int x, int y, int w, int h)
+    {
+        var rect = Glimmerpop.Desktop.Rendering.FrameRenderer.ToWindow(new Letterbox(ww, wh), new Glimmerpop.Engine.Rect(cx, cy, cw, ch));
+        Assert.Equal((x, y, w, h), (rect.X, rect.Y, rect.Width, rect.Height));
+    }
+}

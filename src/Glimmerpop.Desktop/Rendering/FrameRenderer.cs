@@ -47,7 +47,9 @@ public sealed class FrameRenderer : IDisposable
         fonts.TrimAtlases();
         device.Clear(BarColor);
         var (x, y, w, h) = box.PixelBounds;
-        device.ScissorRectangle = new Rectangle(x, y, w, h);
+        var canvasScissor = new Rectangle(x, y, w, h);
+        device.ScissorRectangle = canvasScissor;
+        Engine.Rect? currentClip = null;
         var toWindow = box.CanvasToWindowMatrix;
 
         var background = new DrawCommand
@@ -63,6 +65,14 @@ public sealed class FrameRenderer : IDisposable
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
+            if (command.Clip != currentClip)
+            {
+                // A mask starts or ends: draw what is batched under the old clip first.
+                quads.Flush();
+                EndText();
+                currentClip = command.Clip;
+                device.ScissorRectangle = currentClip is { } clip ? Rectangle.Intersect(canvasScissor, ToWindow(box, clip)) : canvasScissor;
+            }
             if (command.Kind == DrawKind.Text)
             {
                 quads.Flush();
@@ -76,6 +86,18 @@ public sealed class FrameRenderer : IDisposable
         }
         quads.Flush();
         EndText();
+    }
+
+    /// <summary>A canvas rectangle (bottom-left origin, y up) as window pixels (top-left origin), rounded outwards.</summary>
+    internal static Rectangle ToWindow(Letterbox box, Engine.Rect clip)
+    {
+        var left = box.Offset.X + (clip.x * box.Scale);
+        var top = box.Offset.Y + ((Letterbox.CanvasHeight - clip.y - clip.height) * box.Scale);
+        var right = left + (clip.width * box.Scale);
+        var bottom = top + (clip.height * box.Scale);
+        var x = (int)MathF.Floor(left);
+        var y = (int)MathF.Floor(top);
+        return new Rectangle(x, y, (int)MathF.Ceiling(right) - x, (int)MathF.Ceiling(bottom) - y);
     }
 
     private void DrawQuad(in DrawCommand command, System.Numerics.Matrix3x2 toWindow)
