@@ -39,6 +39,14 @@ public sealed class TextBlock
         }
     }
 
+    /// <summary>One span of plain text, reusing the list.</summary>
+    internal void SetSingle(TextSpan span)
+    {
+        spans.Clear();
+        spans.Add(span);
+        PlainText = span.Text;
+    }
+
     internal void SetSpans(List<TextSpan> source, string plainText)
     {
         spans.Clear();

@@ -22,13 +22,13 @@ public static class RichText
 
     public static void Parse(string text, bool rich, Color baseColor, float baseSize, TextBlock into)
     {
-        var spans = new List<TextSpan>();
         if (!rich)
         {
-            spans.Add(new TextSpan(text, baseColor, baseSize));
-            into.SetSpans(spans, text);
+            // Plain text is one span; this path allocates nothing, so numbers can change every frame.
+            into.SetSingle(new TextSpan(text, baseColor, baseSize));
             return;
         }
+        var spans = new List<TextSpan>();
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         colors.Push(baseColor);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.UI;
@@ -20,6 +19,8 @@ public sealed class LevelButton : Behaviour
     public Image star1 = null!, star2 = null!, star3 = null!;
     public GameObject shineAnimation = null!;
 
+    private Image[]? stars;
+
     /// <summary>Yellow stars shown (0 unless played).</summary>
     public int shownStars { get; private set; }
 
@@ -34,11 +35,12 @@ public sealed class LevelButton : Behaviour
         var cur = CurrentLevel(runtime);
         isLocked = numLevel > cur;
         shownStars = 0;
-        gameObject.name = "Level" + numLevel.ToString(CultureInfo.InvariantCulture);
-        numLevelText.text = numLevel.ToString(CultureInfo.InvariantCulture);
+        gameObject.name = NumberText.Named("Level", numLevel);
+        numLevelText.text = NumberText.Of(numLevel);
         shineAnimation.SetActive(false);
         numLevelText.gameObject.SetActive(false);
-        foreach (var star in new[] { star1, star2, star3 })
+        stars ??= [star1, star2, star3];
+        foreach (var star in stars)
         {
             star.gameObject.SetActive(false);
         }
@@ -56,14 +58,13 @@ public sealed class LevelButton : Behaviour
         }
         buttonImage.sprite = playedButtonSprite;
         numLevelText.gameObject.SetActive(true);
-        var stars = runtime.Settings.GetInt(PrefsKeys.LevelStars(numLevel));
-        var lit = stars is 1 or 2 ? stars : 3;
+        var stored = runtime.Settings.GetInt(NumberText.Named(PrefsKeys.LevelStarsPrefix, numLevel));
+        var lit = stored is 1 or 2 ? stored : 3;
         shownStars = lit;
-        var all = new[] { star1, star2, star3 };
         for (var i = 0; i < 3; i++)
         {
-            all[i].gameObject.SetActive(true);
-            all[i].sprite = i < lit ? yellowStarSprite : greyStarSprite;
+            stars[i].gameObject.SetActive(true);
+            stars[i].sprite = i < lit ? yellowStarSprite : greyStarSprite;
         }
     }
 

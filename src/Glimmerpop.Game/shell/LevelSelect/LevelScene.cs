@@ -137,11 +137,24 @@ public sealed class LevelScene : BaseScene
         starCount.text = sum.ToString(CultureInfo.InvariantCulture);
     }
 
+    private int shownCoins = -1, shownLives = -1;
+
+    /// <summary>Coins and lives in the top bar, formatted only when they change.</summary>
     private void UpdateWallet()
     {
         var manager = PuzzleMatchManager.Ensure();
-        coinsText.text = manager.coinsSystem.Coins.ToString("N0", CultureInfo.InvariantCulture);
-        livesText.text = manager.livesSystem.Lives.ToString(CultureInfo.InvariantCulture);
+        var coins = manager.coinsSystem.Coins;
+        var lives = manager.livesSystem.Lives;
+        if (coins != shownCoins)
+        {
+            shownCoins = coins;
+            coinsText.text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        }
+        if (lives != shownLives)
+        {
+            shownLives = lives;
+            livesText.text = NumberText.Of(lives);
+        }
     }
 
     protected override void Update() => UpdateWallet();

@@ -75,6 +75,7 @@ public static class LevelSceneBuilder
             button.shineAnimation.GetComponent<Image>()!.raycastTarget = false;
             button.numLevelText = Ui.Label(image.transform, "Number", "", 52, Color.white).At(Ui.Centre, new Vector2(0, 6), new Vector2(150, 80));
             button.numLevelText.shadowColor = new Color(0.2f, 0.15f, 0.35f, 0.8f);
+            button.numLevelText.richText = false;
             var stars = new Image[3];
             for (var i = 0; i < 3; i++)
             {

@@ -49,20 +49,26 @@ public sealed class MapListItemData
     public GameObject itemObj = null!;
     public MapData listData = null!;
     public bool isInPool;
+    private List<Kestrel.Game.UI.LevelButton>? buttons;
+    private GameObject? mask;
 
     /// <summary>Numbers the page's buttons from its first level and shows the top mask on the last page only.</summary>
     public void RefreshUI()
     {
         listData.listObj = itemObj;
         var maxLevel = Kestrel.Game.Common.PuzzleMatchManager.Ensure().gameMaxLevel;
-        var buttons = new List<Kestrel.Game.UI.LevelButton>();
-        itemObj.GetComponentsInChildren(buttons, includeInactive: true);
+        if (buttons is null)
+        {
+            buttons = new List<Kestrel.Game.UI.LevelButton>(MapList.everyLevelNum);
+            itemObj.GetComponentsInChildren(buttons, includeInactive: true);
+            mask = itemObj.transform.Find("Mask")?.gameObject;
+        }
         for (var i = 0; i < buttons.Count; i++)
         {
             buttons[i].numLevel = listData.levelIndex + i;
             buttons[i].isFaker = buttons[i].numLevel > maxLevel;
             buttons[i].CheckSelfState();
         }
-        itemObj.transform.Find("Mask")?.gameObject.SetActive(listData.isLastMap);
+        mask?.SetActive(listData.isLastMap);
     }
 }

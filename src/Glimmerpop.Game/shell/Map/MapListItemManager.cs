@@ -20,6 +20,9 @@ public sealed class MapListItemManager
     /// <summary>The page objects, by design.</summary>
     public Func<int, GameObject> designObject = null!;
 
+    // One placement record per page object, reused as the object moves from page to page.
+    private readonly Dictionary<GameObject, MapListItemData> placements = new();
+
     public void InitData(ScrollRect scroll)
     {
         scrollRect = scroll;
@@ -105,11 +108,16 @@ public sealed class MapListItemManager
             var page = listDatas[index];
             var obj = designObject(page.mapIndex);
             obj.SetActive(true);
-            var item = new MapListItemData { itemObj = obj, listData = page };
+            if (!placements.TryGetValue(obj, out var item))
+            {
+                item = new MapListItemData { itemObj = obj };
+                placements[obj] = item;
+            }
+            item.listData = page;
             page.isInit = true;
             listItems.Add(item);
             item.RefreshUI();
-            obj.name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            obj.name = NumberText.Of(index);
             obj.transform.localPosition = new Vector2(0, index * page.length);
         }
     }
@@ -141,8 +149,17 @@ public sealed class MapListItemManager
     }
 
     /// <summary>Drops every placed page outside the half-open window [start, over).</summary>
-    public void ClearPartList(int startIndex, int overIndex) =>
-        listItems.RemoveAll(item => item.listData.index < startIndex || item.listData.index >= overIndex);
+    public void ClearPartList(int startIndex, int overIndex)
+    {
+        for (var i = listItems.Count - 1; i >= 0; i--)
+        {
+            var index = listItems[i].listData.index;
+            if (index < startIndex || index >= overIndex)
+            {
+                listItems.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>Moves the content so <paramref name="endPos"/> is shown, at once or over <paramref name="delay"/> seconds, inside the strip's ends.</summary>
     public void JumpIndexPos(float endPos, float delay)
