@@ -162,11 +162,11 @@ public static class Curve
     }
 
     /// <summary>Level <paramref name="number"/>'s full description, its band added.</summary>
-    public static LevelSpec Spec(int number)
+    public static LevelRecipe Recipe(int number)
     {
         var (role, description) = Levels[number - 1];
         var (low, high) = Band(number, role);
         var limit = description.Contains("moves=", StringComparison.Ordinal) || description.Contains("time=", StringComparison.Ordinal) ? "" : " moves=auto";
-        return LevelSpec.Parse(string.Create(CultureInfo.InvariantCulture, $"{description}{limit} band={low}-{high}"));
+        return LevelRecipe.Parse(string.Create(CultureInfo.InvariantCulture, $"{description}{limit} band={low}-{high}"));
     }
 }

@@ -10,14 +10,14 @@ public sealed class LevelDraft
 {
     private const string Ns = "Kestrel.Game.Common.";
 
-    public LevelDraft(LevelSpec spec, string[] cells, bool[] ice)
+    public LevelDraft(LevelRecipe recipe, string[] cells, bool[] ice)
     {
-        Spec = spec;
+        Recipe = recipe;
         Cells = cells;
         IceCells = ice;
     }
 
-    public LevelSpec Spec { get; }
+    public LevelRecipe Recipe { get; }
 
     /// <summary>Per cell: a block type name of the file format ("RandomBlock", "Empty", "Stone", ...) or "Booster:" and a booster type name.</summary>
     public string[] Cells { get; }
@@ -26,32 +26,32 @@ public sealed class LevelDraft
 
     public int Count(string cell) => Cells.Count(c => c == cell);
 
-    /// <summary>Lays out <paramref name="spec"/>: its shape, then ice, stones, balls, collectables and boosters, drawn from <paramref name="seed"/>, mirrored left to right where they can be.</summary>
-    public static LevelDraft Layout(LevelSpec spec, int seed)
+    /// <summary>Lays out <paramref name="recipe"/>: its shape, then ice, stones, balls, collectables and boosters, drawn from <paramref name="seed"/>, mirrored left to right where they can be.</summary>
+    public static LevelDraft Layout(LevelRecipe recipe, int seed)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        int w = spec.Width, h = spec.Height;
+        ArgumentNullException.ThrowIfNull(recipe);
+        int w = recipe.Width, h = recipe.Height;
         var cells = new string[w * h];
         var ice = new bool[w * h];
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
-                cells[x + (y * w)] = Shapes.IsHole(spec.Shape, x, y, w, h) ? "Empty" : "RandomBlock";
+                cells[x + (y * w)] = Shapes.IsHole(recipe.Shape, x, y, w, h) ? "Empty" : "RandomBlock";
             }
         }
         var random = new GameRandom(seed);
         // Stones in the lower half (a stone stops the refill of the cells below it), never one above another.
-        Place(spec.Stones, (x, y) => y >= h / 2 && y < h - 1 && !ColumnHas(cells, w, h, x, "Stone"), "Stone");
-        Place(spec.Balls, (x, y) => y >= 1, "Ball");
+        Place(recipe.Stones, (x, y) => y >= h / 2 && y < h - 1 && !ColumnHas(cells, w, h, x, "Stone"), "Stone");
+        Place(recipe.Balls, (x, y) => y >= 1, "Ball");
         // Collectables start in the top row.
-        Place(spec.Collectables, (x, y) => y == TopRow(cells, w, h, x), "Collectable");
-        foreach (var (type, count) in spec.Boosters)
+        Place(recipe.Collectables, (x, y) => y == TopRow(cells, w, h, x), "Collectable");
+        foreach (var (type, count) in recipe.Boosters)
         {
             Place(count, (x, y) => y >= 1 && y < h - 1, "Booster:" + type, mirror: false);
         }
         PlaceIce();
-        return new LevelDraft(spec, cells, ice);
+        return new LevelDraft(recipe, cells, ice);
 
         void Place(int count, Func<int, int, bool> fits, string what, bool mirror = true)
         {
@@ -60,7 +60,7 @@ public sealed class LevelDraft
                 var free = Enumerable.Range(0, w * h).Where(i => cells[i] == "RandomBlock" && fits(i % w, i / w)).ToList();
                 if (free.Count == 0)
                 {
-                    throw new InvalidOperationException($"\"{spec}\": no room for {left} more {what}");
+                    throw new InvalidOperationException($"\"{recipe}\": no room for {left} more {what}");
                 }
                 var i = free[random.Range(0, free.Count)];
                 cells[i] = what;
@@ -77,15 +77,15 @@ public sealed class LevelDraft
         void PlaceIce()
         {
             var blocks = Enumerable.Range(0, w * h).Where(i => cells[i] == "RandomBlock").ToList();
-            if (spec.Ice > blocks.Count)
+            if (recipe.Ice > blocks.Count)
             {
-                throw new InvalidOperationException($"\"{spec}\": {spec.Ice} ice on {blocks.Count} block cells");
+                throw new InvalidOperationException($"\"{recipe}\": {recipe.Ice} ice on {blocks.Count} block cells");
             }
             // Weighted by place: ice gathers at the bottom, top or middle, or anywhere.
             double Weight(int i)
             {
                 var v = (i / w) / (double)Math.Max(1, h - 1);
-                return spec.IcePlace switch
+                return recipe.IcePlace switch
                 {
                     "bottom" => 0.2 + (v * v * 3),
                     "top" => 0.2 + ((1 - v) * (1 - v) * 3),
@@ -93,7 +93,7 @@ public sealed class LevelDraft
                     _ => 1,
                 };
             }
-            for (var left = spec.Ice; left > 0;)
+            for (var left = recipe.Ice; left > 0;)
             {
                 var free = blocks.Where(i => !ice[i]).ToList();
                 var total = free.Sum(Weight);
@@ -129,11 +129,11 @@ public sealed class LevelDraft
     /// <summary>The level file, in the layout of the shipped files (one tile a line).</summary>
     public string ToJson(int id, int limit, (int One, int Two, int Three) stars)
     {
-        var spec = Spec;
+        var recipe = Recipe;
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append(inv, $"  \"id\": {id},\n  \"width\": {spec.Width},\n  \"height\": {spec.Height},\n  \"tiles\": [\n");
+        sb.Append(inv, $"  \"id\": {id},\n  \"width\": {recipe.Width},\n  \"height\": {recipe.Height},\n  \"tiles\": [\n");
         for (var i = 0; i < Cells.Length; i++)
         {
             var blocker = IceCells[i] ? "Ice" : "None";
@@ -143,18 +143,18 @@ public sealed class LevelDraft
             sb.Append(i < Cells.Length - 1 ? ",\n" : "\n");
         }
         sb.Append("  ],\n");
-        sb.Append(inv, $"  \"limitType\": \"{spec.LimitType}\",\n  \"limit\": {limit},\n  \"penalty\": {spec.Penalty},\n  \"goals\": [\n");
+        sb.Append(inv, $"  \"limitType\": \"{recipe.LimitType}\",\n  \"limit\": {limit},\n  \"penalty\": {recipe.Penalty},\n  \"goals\": [\n");
         var goals = Goals();
         for (var g = 0; g < goals.Count; g++)
         {
             sb.Append("    ").Append(goals[g]).Append(g < goals.Count - 1 ? ",\n" : "\n");
         }
         sb.Append("  ],\n");
-        sb.Append("  \"availableColors\": [").Append(string.Join(", ", spec.Colours.Select(c => $"\"ColorBlock{c + 1}\""))).Append("],\n");
+        sb.Append("  \"availableColors\": [").Append(string.Join(", ", recipe.Colours.Select(c => $"\"ColorBlock{c + 1}\""))).Append("],\n");
         sb.Append(inv, $"  \"score1\": {stars.One},\n  \"score2\": {stars.Two},\n  \"score3\": {stars.Three},\n");
-        sb.Append(inv, $"  \"awardBoostersWithRemainingMoves\": {(spec.Award && spec.LimitType == LimitType.Moves ? "true" : "false")},\n");
+        sb.Append(inv, $"  \"awardBoostersWithRemainingMoves\": {(recipe.Award && recipe.LimitType == LimitType.Moves ? "true" : "false")},\n");
         sb.Append("  \"awardedBoosterType\": \"HorizontalBomb\",\n");
-        sb.Append(inv, $"  \"collectableChance\": {spec.Chance},\n");
+        sb.Append(inv, $"  \"collectableChance\": {recipe.Chance},\n");
         sb.Append("  \"availableBoosters\": {\"HorizontalBomb\": true, \"VerticalBomb\": true, \"Dynamite\": true, \"ColorBomb\": true}\n");
         sb.Append("}\n");
         return sb.ToString();
@@ -164,7 +164,7 @@ public sealed class LevelDraft
     {
         var inv = CultureInfo.InvariantCulture;
         var goals = new List<string>();
-        foreach (var goal in Spec.Goals)
+        foreach (var goal in Recipe.Goals)
         {
             goals.Add(goal.Kind switch
             {
@@ -173,7 +173,7 @@ public sealed class LevelDraft
                 "balls" => Collect("Ball", goal.Amount ?? Count("Ball")),
                 "stones" => Collect("Stone", goal.Amount ?? Count("Stone")),
                 "collect" => Collect("Collectable", goal.Amount!.Value),
-                _ => Collect($"Block{Array.IndexOf(LevelSpec.ColourNames, goal.Kind) + 1}", goal.Amount!.Value),
+                _ => Collect($"Block{Array.IndexOf(LevelRecipe.ColourNames, goal.Kind) + 1}", goal.Amount!.Value),
             });
         }
         return goals;
@@ -182,5 +182,5 @@ public sealed class LevelDraft
     }
 
     /// <summary>The draft as a level to play, with <paramref name="limit"/> and placeholder stars.</summary>
-    public Level ToLevel(int id, int limit) => LevelDataReader.Parse<Level>(ToJson(id, limit, (10, 20, 30)), $"draft of \"{Spec}\"");
+    public Level ToLevel(int id, int limit) => LevelDataReader.Parse<Level>(ToJson(id, limit, (10, 20, 30)), $"draft of \"{Recipe}\"");
 }

@@ -6,7 +6,7 @@ namespace Glimmerpop.LevelBot;
 /// <summary>A generated level: its file and what the bot measured while making it.</summary>
 /// <param name="Rate">The greedy win rate the chosen limit gives on the generator's own games.</param>
 /// <param name="InBand">Whether that rate lies in the description's band.</param>
-public sealed record GeneratedLevel(LevelSpec Spec, int Id, string Json, int Limit, double Rate, bool InBand, int Candidate);
+public sealed record GeneratedLevel(LevelRecipe Recipe, int Id, string Json, int Limit, double Rate, bool InBand, int Candidate);
 
 /// <summary>
 /// Makes levels from descriptions and keeps those the bot rates in the wanted band. For each of a
@@ -41,20 +41,20 @@ public sealed class LevelGenerator
     /// <summary>The most moves (or seconds) a level may be given.</summary>
     public const int MaxMovesLimit = 60, MaxTimeLimit = 150;
 
-    public GeneratedLevel Generate(BotPlayer player, LevelSpec spec, int id)
+    public GeneratedLevel Generate(BotPlayer player, LevelRecipe recipe, int id)
     {
         ArgumentNullException.ThrowIfNull(player);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(recipe);
         player.Board.SecondsPerMove = SecondsPerMove;
         var greedy = Policies.Create(Policies.Greedy);
         (LevelDraft Draft, int Limit, double Rate, int Candidate)? best = null;
         for (var k = 0; k < Candidates; k++)
         {
-            var draft = LevelDraft.Layout(spec, BotPlayer.GameSeed(Seed ^ id, 1000 + k));
-            var (limit, rate) = spec.Limit is { } fixedLimit
+            var draft = LevelDraft.Layout(recipe, BotPlayer.GameSeed(Seed ^ id, 1000 + k));
+            var (limit, rate) = recipe.Limit is { } fixedLimit
                 ? (fixedLimit, RateAt(player, draft.ToLevel(id, fixedLimit), greedy))
-                : ChooseLimit(spec, WinningMoves(player, draft.ToLevel(id, spec.LimitType == LimitType.Moves ? 999 : 9999), greedy));
-            if (best is null || Math.Abs(rate - spec.Target) < Math.Abs(best.Value.Rate - spec.Target))
+                : ChooseLimit(recipe, WinningMoves(player, draft.ToLevel(id, recipe.LimitType == LimitType.Moves ? 999 : 9999), greedy));
+            if (best is null || Math.Abs(rate - recipe.Target) < Math.Abs(best.Value.Rate - recipe.Target))
             {
                 best = (draft, limit, rate, k);
             }
@@ -62,8 +62,8 @@ public sealed class LevelGenerator
         var (chosen, chosenLimit, chosenRate, candidate) = best!.Value;
         var stars = Stars(player, chosen.ToLevel(id, chosenLimit), greedy);
         var json = chosen.ToJson(id, chosenLimit, stars);
-        var inBand = chosenRate >= spec.BandLow - 1e-9 && chosenRate <= spec.BandHigh + 1e-9;
-        return new GeneratedLevel(spec, id, json, chosenLimit, chosenRate, inBand, candidate);
+        var inBand = chosenRate >= recipe.BandLow - 1e-9 && chosenRate <= recipe.BandHigh + 1e-9;
+        return new GeneratedLevel(recipe, id, json, chosenLimit, chosenRate, inBand, candidate);
     }
 
     /// <summary>The move on which each game was won, or <see cref="int.MaxValue"/> for a game not won.</summary>
@@ -96,25 +96,25 @@ public sealed class LevelGenerator
     /// seconds (a multiple of 5) when one falls in the band. A teaching level (band up to 100%) gets
     /// the first limit at which every game is won, and a little more.
     /// </summary>
-    private (int Limit, double Rate) ChooseLimit(LevelSpec spec, int[] winningMoves)
+    private (int Limit, double Rate) ChooseLimit(LevelRecipe recipe, int[] winningMoves)
     {
-        var timed = spec.LimitType == LimitType.Time;
+        var timed = recipe.LimitType == LimitType.Time;
         var most = timed ? MaxTimeLimit : MaxMovesLimit;
         double RateOf(int limit)
         {
-            var allowed = MovesAllowed(spec.LimitType, limit);
+            var allowed = MovesAllowed(recipe.LimitType, limit);
             return (double)winningMoves.Count(m => m <= allowed) / winningMoves.Length;
         }
         var limits = Enumerable.Range(2, most - 1).Select(l => (Limit: l, Rate: RateOf(l))).ToList();
-        if (spec.BandHigh >= 0.999)
+        if (recipe.BandHigh >= 0.999)
         {
             var all = limits.FirstOrDefault(l => l.Rate >= 0.999, (Limit: most, Rate: RateOf(most)));
             var generous = Math.Min(most, all.Limit + Math.Max(2, all.Limit / 8));
             return (generous, RateOf(generous));
         }
-        bool InBand((int Limit, double Rate) l) => l.Rate >= spec.BandLow - 1e-9 && l.Rate <= spec.BandHigh + 1e-9;
+        bool InBand((int Limit, double Rate) l) => l.Rate >= recipe.BandLow - 1e-9 && l.Rate <= recipe.BandHigh + 1e-9;
         var round = limits.Where(l => timed && l.Limit % 5 == 0 && InBand(l)).ToList();
-        return (round.Count > 0 ? round : limits).MinBy(l => Math.Abs(l.Rate - spec.Target));
+        return (round.Count > 0 ? round : limits).MinBy(l => Math.Abs(l.Rate - recipe.Target));
     }
 
     /// <summary>
@@ -148,5 +148,5 @@ public sealed class LevelGenerator
     private static int RoundDown(int score) => score < 100 ? score / 10 * 10 : score / 50 * 50;
 
     public static string Describe(GeneratedLevel level) => string.Create(CultureInfo.InvariantCulture,
-        $"{level.Id,3}: limit {level.Limit,3}, greedy {level.Rate,6:P1}{(level.InBand ? "" : " OUT OF BAND")} (band {level.Spec.BandLow:P0}-{level.Spec.BandHigh:P0}, candidate {level.Candidate})  {level.Spec}");
+        $"{level.Id,3}: limit {level.Limit,3}, greedy {level.Rate,6:P1}{(level.InBand ? "" : " OUT OF BAND")} (band {level.Recipe.BandLow:P0}-{level.Recipe.BandHigh:P0}, candidate {level.Candidate})  {level.Recipe}");
 }

@@ -77,7 +77,7 @@ public static class LevelTable
         sb.Append("Other commands (all `dotnet run -c Release --project tools/LevelBot -- COMMAND`): `lint` checks the level files; ");
         sb.Append("`rate --only 11-20` prints the figures below for some levels; `show --level 14 --game 3` prints one game move by move; ");
         sb.Append("`build` makes the levels again from the descriptions in tools/LevelBot/Curve.cs (then run `table`); ");
-        sb.Append("`generate --spec \"8x9 colours=4 goals=ice:all ice=12 shape=heart band=40-60\" --out DIR` makes a level from a description ");
+        sb.Append("`generate --recipe \"8x9 colours=4 goals=ice:all ice=12 shape=heart band=40-60\" --out DIR` makes a level from a description ");
         sb.Append("and keeps it when the greedy policy wins it within the band.\n\n");
         sb.Append(inv, $"Each level below was played {options.Games} times with each policy (run seed {options.Seed}, not the seeds the levels were made with). ");
         sb.Append("Policies: *random* taps any group or booster; *largest* always the largest group (a booster only when no group is left); ");
@@ -115,7 +115,7 @@ public static class LevelTable
     public static string Goals(Level level) => string.Join(", ", level.goals.Select(g => g switch
     {
         ReachScoreGoal s => string.Create(CultureInfo.InvariantCulture, $"score {s.score}"),
-        CollectBlockGoal { blockType: >= BlockType.Block1 and <= BlockType.Block6 } c => string.Create(CultureInfo.InvariantCulture, $"{c.amount} {LevelSpec.ColourNames[(int)c.blockType]}"),
+        CollectBlockGoal { blockType: >= BlockType.Block1 and <= BlockType.Block6 } c => string.Create(CultureInfo.InvariantCulture, $"{c.amount} {LevelRecipe.ColourNames[(int)c.blockType]}"),
         CollectBlockGoal { blockType: BlockType.Ball } c => string.Create(CultureInfo.InvariantCulture, $"{c.amount} balls"),
         CollectBlockGoal { blockType: BlockType.Stone } c => string.Create(CultureInfo.InvariantCulture, $"{c.amount} stones"),
         CollectBlockGoal { blockType: BlockType.Collectable } c => string.Create(CultureInfo.InvariantCulture, $"{c.amount} collectables"),

@@ -71,20 +71,20 @@ table.SetAction(r =>
     return 0;
 });
 
-var specOption = new Option<string>("--spec") { Description = "The level description (see LevelSpec)", Required = true };
+var recipeOption = new Option<string>("--recipe") { Description = "The level description (see LevelRecipe)", Required = true };
 var idOption = new Option<int>("--id") { Description = "The level number the file gets", DefaultValueFactory = _ => 1 };
 var countOption = new Option<int>("--count") { Description = "Levels to make, each from its own seed", DefaultValueFactory = _ => 1 };
 var fileOption = new Option<string?>("--out") { Description = "Folder for the levels kept (in band); default: print them", HelpName = "DIR" };
 var generate = new Command("generate", "Make levels from a description and keep those the greedy policy rates in the band")
 {
-    specOption, idOption, countOption, fileOption, seedOption, threadsOption, secondsOption,
+    recipeOption, idOption, countOption, fileOption, seedOption, threadsOption, secondsOption,
 };
 generate.SetAction(r =>
 {
-    var spec = LevelSpec.Parse(r.GetValue(specOption)!);
+    var recipe = LevelRecipe.Parse(r.GetValue(recipeOption)!);
     var id = r.GetValue(idOption);
     var seeds = Enumerable.Range(0, r.GetValue(countOption)).Select(k => r.GetValue(seedOption) + k).ToList();
-    var made = BotCrew.Run(seeds, (player, seed) => new LevelGenerator { Seed = seed, SecondsPerMove = r.GetValue(secondsOption) }.Generate(player, spec, id), r.GetValue(threadsOption));
+    var made = BotCrew.Run(seeds, (player, seed) => new LevelGenerator { Seed = seed, SecondsPerMove = r.GetValue(secondsOption) }.Generate(player, recipe, id), r.GetValue(threadsOption));
     var kept = 0;
     foreach (var level in made)
     {
@@ -119,7 +119,7 @@ build.SetAction(r =>
     var numbers = Enumerable.Range(1, Curve.Levels.Count).Where(n => only is null || only(n)).ToList();
     var folder = r.GetValue(levelsOption)!;
     var generator = new LevelGenerator { Seed = r.GetValue(seedOption) };
-    var made = BotCrew.Run(numbers, (player, n) => generator.Generate(player, Curve.Spec(n), n), r.GetValue(threadsOption));
+    var made = BotCrew.Run(numbers, (player, n) => generator.Generate(player, Curve.Recipe(n), n), r.GetValue(threadsOption));
     foreach (var level in made)
     {
         File.WriteAllText(Path.Combine(folder, $"{level.Id}.json"), level.Json);

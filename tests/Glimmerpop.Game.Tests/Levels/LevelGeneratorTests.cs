@@ -15,27 +15,27 @@ public sealed class LevelGeneratorTests
     [MemberData(nameof(CurveLevels))]
     public void Every_description_of_the_curve_lays_out_a_sound_level(int number)
     {
-        var spec = Curve.Spec(number);
+        var recipe = Curve.Recipe(number);
 
-        var draft = LevelDraft.Layout(spec, seed: number);
+        var draft = LevelDraft.Layout(recipe, seed: number);
         var json = draft.ToJson(number, 20, (100, 200, 300));
 
         Assert.Empty(LevelLint.Check(json, $"{number}.json"));
         var level = LevelDataReader.Parse<Level>(json, "draft");
-        Assert.Equal((spec.Width, spec.Height, spec.LimitType), (level.width, level.height, level.limitType));
-        Assert.Equal(spec.Ice, level.tiles.Count(t => t.blockerType == BlockerType.Ice));
-        Assert.Equal((spec.Stones, spec.Balls, spec.Collectables), (draft.Count("Stone"), draft.Count("Ball"), draft.Count("Collectable")));
+        Assert.Equal((recipe.Width, recipe.Height, recipe.LimitType), (level.width, level.height, level.limitType));
+        Assert.Equal(recipe.Ice, level.tiles.Count(t => t.blockerType == BlockerType.Ice));
+        Assert.Equal((recipe.Stones, recipe.Balls, recipe.Collectables), (draft.Count("Stone"), draft.Count("Ball"), draft.Count("Collectable")));
     }
 
     [Fact]
     public void A_description_reads_into_its_parts()
     {
-        var spec = LevelSpec.Parse("9x10 colours=red+green time=45 goals=ice:all,green:20 ice=12@top stones=3 shape=heart band=30-40");
+        var recipe = LevelRecipe.Parse("9x10 colours=red+green time=45 goals=ice:all,green:20 ice=12@top stones=3 shape=heart band=30-40");
 
-        Assert.Equal((9, 10, LimitType.Time, 45, "heart", 12, "top", 3), (spec.Width, spec.Height, spec.LimitType, spec.Limit, spec.Shape, spec.Ice, spec.IcePlace, spec.Stones));
-        Assert.Equal([0, 2], spec.Colours);
-        Assert.Equal([new GoalSpec("ice", null), new GoalSpec("green", 20)], spec.Goals);
-        Assert.Equal(0.35, spec.Target, 6);
+        Assert.Equal((9, 10, LimitType.Time, 45, "heart", 12, "top", 3), (recipe.Width, recipe.Height, recipe.LimitType, recipe.Limit, recipe.Shape, recipe.Ice, recipe.IcePlace, recipe.Stones));
+        Assert.Equal([0, 2], recipe.Colours);
+        Assert.Equal([new GoalRecipe("ice", null), new GoalRecipe("green", 20)], recipe.Goals);
+        Assert.Equal(0.35, recipe.Target, 6);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class LevelGeneratorTests
     [InlineData("8x9 goals=score:100 ice=4@left", "@left")]
     public void A_bad_description_says_what_is_wrong(string text, string why)
     {
-        var e = Assert.Throws<FormatException>(() => LevelSpec.Parse(text));
+        var e = Assert.Throws<FormatException>(() => LevelRecipe.Parse(text));
 
         Assert.Contains(why, e.Message, StringComparison.Ordinal);
     }
@@ -56,8 +56,8 @@ public sealed class LevelGeneratorTests
     [Fact]
     public void More_obstacles_than_the_board_has_room_for_are_refused()
     {
-        var spec = LevelSpec.Parse("6x6 goals=stones:all stones=20");
+        var recipe = LevelRecipe.Parse("6x6 goals=stones:all stones=20");
 
-        Assert.Throws<InvalidOperationException>(() => LevelDraft.Layout(spec, 1));
+        Assert.Throws<InvalidOperationException>(() => LevelDraft.Layout(recipe, 1));
     }
 }

@@ -4,7 +4,7 @@ using Kestrel.Game.Common;
 namespace Glimmerpop.LevelBot;
 
 /// <summary>A goal of a description: what is collected (or the score) and how much; <c>null</c> amount means all the level places.</summary>
-public sealed record GoalSpec(string Kind, int? Amount);
+public sealed record GoalRecipe(string Kind, int? Amount);
 
 /// <summary>
 /// A level in a few words, the generator's input, e.g.
@@ -21,7 +21,7 @@ public sealed record GoalSpec(string Kind, int? Amount);
 /// <item><c>penalty=N</c>, <c>award=on|off</c>.</item>
 /// </list>
 /// </summary>
-public sealed record LevelSpec
+public sealed record LevelRecipe
 {
     public static readonly string[] ColourNames = ["red", "blue", "green", "yellow", "purple", "orange"];
 
@@ -46,7 +46,7 @@ public sealed record LevelSpec
     /// <summary>The limit, or null to let the generator choose it.</summary>
     public int? Limit { get; init; }
 
-    public IReadOnlyList<GoalSpec> Goals { get; init; } = [];
+    public IReadOnlyList<GoalRecipe> Goals { get; init; } = [];
 
     public string Shape { get; init; } = "rect";
 
@@ -77,7 +77,7 @@ public sealed record LevelSpec
 
     public override string ToString() => Text;
 
-    public static LevelSpec Parse(string text)
+    public static LevelRecipe Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -90,7 +90,7 @@ public sealed record LevelSpec
         {
             throw Bad(text, $"\"{words[0]}\" is not a size such as 8x9");
         }
-        var spec = new LevelSpec { Text = text, Width = width, Height = height };
+        var recipe = new LevelRecipe { Text = text, Width = width, Height = height };
         foreach (var word in words.Skip(1))
         {
             var eq = word.IndexOf('=', StringComparison.Ordinal);
@@ -99,30 +99,30 @@ public sealed record LevelSpec
                 throw Bad(text, $"\"{word}\" is not key=value");
             }
             var (key, value) = (word[..eq], word[(eq + 1)..]);
-            spec = key switch
+            recipe = key switch
             {
-                "colours" or "colors" => spec with { Colours = ParseColours(text, value) },
-                "moves" => spec with { LimitType = LimitType.Moves, Limit = value == "auto" ? null : Int(text, key, value) },
-                "time" => spec with { LimitType = LimitType.Time, Limit = value == "auto" ? null : Int(text, key, value) },
-                "goals" => spec with { Goals = [.. value.Split(',').Select(g => ParseGoal(text, g))] },
-                "shape" => Shapes.Names.Contains(value) ? spec with { Shape = value } : throw Bad(text, $"no shape \"{value}\"; known: {string.Join(", ", Shapes.Names)}"),
-                "ice" => ParseIce(spec, text, value),
-                "stones" => spec with { Stones = Int(text, key, value) },
-                "balls" => spec with { Balls = Int(text, key, value) },
-                "collectables" => spec with { Collectables = Int(text, key, value) },
-                "chance" => spec with { Chance = Int(text, key, value) },
-                "boosters" => spec with { Boosters = [.. value.Split(',').Select(b => ParseBooster(text, b))] },
-                "band" => ParseBand(spec, text, value),
-                "penalty" => spec with { Penalty = Int(text, key, value) },
-                "award" => spec with { Award = value == "on" },
+                "colours" or "colors" => recipe with { Colours = ParseColours(text, value) },
+                "moves" => recipe with { LimitType = LimitType.Moves, Limit = value == "auto" ? null : Int(text, key, value) },
+                "time" => recipe with { LimitType = LimitType.Time, Limit = value == "auto" ? null : Int(text, key, value) },
+                "goals" => recipe with { Goals = [.. value.Split(',').Select(g => ParseGoal(text, g))] },
+                "shape" => Shapes.Names.Contains(value) ? recipe with { Shape = value } : throw Bad(text, $"no shape \"{value}\"; known: {string.Join(", ", Shapes.Names)}"),
+                "ice" => ParseIce(recipe, text, value),
+                "stones" => recipe with { Stones = Int(text, key, value) },
+                "balls" => recipe with { Balls = Int(text, key, value) },
+                "collectables" => recipe with { Collectables = Int(text, key, value) },
+                "chance" => recipe with { Chance = Int(text, key, value) },
+                "boosters" => recipe with { Boosters = [.. value.Split(',').Select(b => ParseBooster(text, b))] },
+                "band" => ParseBand(recipe, text, value),
+                "penalty" => recipe with { Penalty = Int(text, key, value) },
+                "award" => recipe with { Award = value == "on" },
                 _ => throw Bad(text, $"unknown key \"{key}\""),
             };
         }
-        if (spec.Goals.Count == 0)
+        if (recipe.Goals.Count == 0)
         {
             throw Bad(text, "no goals=");
         }
-        return spec;
+        return recipe;
     }
 
     private static IReadOnlyList<int> ParseColours(string text, string value)
@@ -134,7 +134,7 @@ public sealed record LevelSpec
         return [.. value.Split('+').Select(c => Array.IndexOf(ColourNames, c) is var i and >= 0 ? i : throw Bad(text, $"no colour \"{c}\""))];
     }
 
-    private static GoalSpec ParseGoal(string text, string goal)
+    private static GoalRecipe ParseGoal(string text, string goal)
     {
         var parts = goal.Split(':');
         var kind = parts[0];
@@ -147,15 +147,15 @@ public sealed record LevelSpec
         {
             throw Bad(text, $"goal \"{kind}\" needs an amount");
         }
-        return new GoalSpec(kind, amount);
+        return new GoalRecipe(kind, amount);
     }
 
-    private static LevelSpec ParseIce(LevelSpec spec, string text, string value)
+    private static LevelRecipe ParseIce(LevelRecipe recipe, string text, string value)
     {
         var at = value.Split('@');
         var place = at.Length > 1 ? at[1] : "bottom";
         return place is "bottom" or "top" or "middle" or "random"
-            ? spec with { Ice = Int(text, "ice", at[0]), IcePlace = place }
+            ? recipe with { Ice = Int(text, "ice", at[0]), IcePlace = place }
             : throw Bad(text, $"ice goes @bottom, @top, @middle or @random, not @{place}");
     }
 
@@ -167,11 +167,11 @@ public sealed record LevelSpec
             : throw Bad(text, $"no booster \"{parts[0]}\"; known: {string.Join(", ", BoosterNames.Keys)}");
     }
 
-    private static LevelSpec ParseBand(LevelSpec spec, string text, string value)
+    private static LevelRecipe ParseBand(LevelRecipe recipe, string text, string value)
     {
         var parts = value.Split('-');
         return parts.Length == 2 && TryInt(parts[0], out var lo) && TryInt(parts[1], out var hi) && lo <= hi && hi <= 100
-            ? spec with { BandLow = lo / 100.0, BandHigh = hi / 100.0 }
+            ? recipe with { BandLow = lo / 100.0, BandHigh = hi / 100.0 }
             : throw Bad(text, $"band=LO-HI in percent, not \"{value}\"");
     }
 
