@@ -14,7 +14,7 @@ packages=(
   libegl1
   libopenal1      # sound
   openbox         # small window manager for the full-screen test
-  fonts-noto-cjk  # system fallback font
+  fonts-dejavu-core # fallback font (a single-face .ttf, which the font loader takes)
 )
 
 if ! command -v dpkg-query >/dev/null 2>&1 || ! command -v apt-get >/dev/null 2>&1; then
