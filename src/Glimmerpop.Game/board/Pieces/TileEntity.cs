@@ -56,6 +56,8 @@ public abstract class TileEntity : Behaviour
         if (sr is not null)
         {
             sr.color = sr.color.WithAlpha(1);
+            // A piece pooled in mid-flight to its goal must not stay on the effects layer.
+            sr.sortingLayer = SortingLayers.Game;
         }
         transform.localScale = System.Numerics.Vector2.One;
         transform.localEulerZ = 0;

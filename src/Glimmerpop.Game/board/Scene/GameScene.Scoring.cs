@@ -109,17 +109,12 @@ public sealed partial class GameScene
         var go = piece.gameObject;
         StopMoving(go);
         var target = runtime.Camera.CanvasToWorld(Glimmerpop.Engine.Input.Pointing.CanvasCentre(element.gameObject));
-        var renderer = piece.spriteRenderer;
-        renderer.sortingLayer = SortingLayers.Effects;
+        piece.spriteRenderer.sortingLayer = SortingLayers.Effects;
         runtime.Tweens.Sequence(go)
             .Append(go.transform.TweenScale(1.25f, 0.12f).SetEase(Ease.OutQuad))
             .Append(go.transform.TweenMove(target, seconds).SetEase(Ease.InOutQuad))
             .Join(go.transform.TweenScale(0.6f, seconds).SetEase(Ease.InQuad))
-            .OnComplete(() =>
-            {
-                renderer.sortingLayer = SortingLayers.Game;
-                ReturnToPool(go);
-            });
+            .OnComplete(() => ReturnToPool(go));
     }
 
     /// <summary>The score line under the top bar, shown while the first goal is a score goal.</summary>

@@ -200,18 +200,18 @@ public sealed class BuyCoinsPopup : Popup
 
     private void Row(IapItem item, int index)
     {
-        var row = Ui.Image(rows, $"Row{index}", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.35f), sliced: true).At(Ui.Top, new Vector2(0, -70 - (index * 125)), new Vector2(740, 112));
+        var row = Ui.Image(rows, $"Row{index}", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.85f), sliced: true).At(Ui.Top, new Vector2(0, -70 - (index * 125)), new Vector2(740, 112));
         Ui.Image(row.transform, "Coin", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
         var amount = item.numCoins.ToString("N0", CultureInfo.InvariantCulture);
         Ui.Label(row.transform, "Amount", amount, 48, new Color(1f, 0.95f, 0.7f), Glimmerpop.Engine.Rendering.TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(220, 80));
         if (item.discount >= 1)
         {
-            Ui.Label(row.transform, "Discount", string.Create(CultureInfo.InvariantCulture, $"{item.discount}%"), 34, new Color(1f, 0.5f, 0.4f)).At(new Vector2(0, 0.5f), new Vector2(400, 20), new Vector2(120, 50));
+            Ui.Label(row.transform, "Discount", string.Create(CultureInfo.InvariantCulture, $"{item.discount}%"), 32, new Color(1f, 0.55f, 0.45f)).At(new Vector2(0, 0.5f), new Vector2(430, 22), new Vector2(200, 44));
         }
         var badge = item.mostPopular ? GameTexts.Get("最受欢迎") : item.bestValue ? GameTexts.Get("最超值") : null;
         if (badge is not null)
         {
-            Ui.Label(row.transform, "Badge", badge, 30, new Color(1f, 0.85f, 0.3f)).At(new Vector2(0, 0.5f), new Vector2(400, -24), new Vector2(170, 44));
+            Ui.Label(row.transform, "Badge", badge, 26, new Color(1f, 0.85f, 0.3f)).At(new Vector2(0, 0.5f), new Vector2(430, -22), new Vector2(200, 40));
         }
         var buy = Ui.Button(row.transform, "BuyButton", "Sprites/UI/button_green", "$5,99", 38, () =>
         {

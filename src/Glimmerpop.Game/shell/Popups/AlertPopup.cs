@@ -34,12 +34,12 @@ public sealed class AlertPopup : Popup
 /// <summary>Buttons of the popups, made the same way everywhere.</summary>
 public static class PopupButtons
 {
-    public static AnimatedButton Animated(Transform parent, string name, string sprite, string caption, Vector2 bottomOffset, Action onClick)
+    public static AnimatedButton Animated(Transform parent, string name, string sprite, string caption, Vector2 bottomOffset, Action onClick, float width = 360, float captionSize = 50)
     {
-        var image = Ui.Image(parent, name, sprite, sliced: true).At(Ui.Bottom, bottomOffset, new Vector2(360, 130));
+        var image = Ui.Image(parent, name, sprite, sliced: true).At(Ui.Bottom, bottomOffset, new Vector2(width, 130));
         var button = image.gameObject.AddComponent<AnimatedButton>();
         button.onClick.AddListener(onClick);
-        Ui.Label(image.transform, "Caption", caption, 50).rectTransform.Stretch(12, 8, 12, 12);
+        Ui.Label(image.transform, "Caption", caption, captionSize).rectTransform.Stretch(12, 8, 12, 12);
         return button;
     }
 }

@@ -84,17 +84,17 @@ public sealed class SettingsPopup : Popup
         for (var i = 0; i < 2; i++)
         {
             var index = i;
-            var toggle = Row(panel.transform, $"Avatar{i + 1}", GameTexts.Get(i == 0 ? "头像一" : "头像二"), new Vector2(i == 0 ? -190 : 190, -230), 280);
+            var toggle = Row(panel.transform, $"Avatar{i + 1}", GameTexts.Get(i == 0 ? "头像一" : "头像二"), new Vector2(i == 0 ? -190 : 190, -210), 280);
             toggle.onValueChanged += on => popup.SelectAvatar(index, on);
             popup.avatarToggleGroup.Add(toggle);
         }
-        popup.soundSlider = Row(panel.transform, "Sound", GameTexts.Get("音效"), new Vector2(0, -360), 600);
+        popup.soundSlider = Row(panel.transform, "Sound", GameTexts.Get("音效"), new Vector2(0, -320), 600);
         popup.soundSlider.onValueChanged += on => popup.currentSound = on ? 1 : 0;
-        popup.musicSlider = Row(panel.transform, "Music", GameTexts.Get("音乐"), new Vector2(0, -470), 600);
+        popup.musicSlider = Row(panel.transform, "Music", GameTexts.Get("音乐"), new Vector2(0, -420), 600);
         popup.musicSlider.onValueChanged += on => popup.currentMusic = on ? 1 : 0;
-        popup.notificationsToggle = Row(panel.transform, "Notifications", GameTexts.Get("通知"), new Vector2(0, -580), 600);
+        popup.notificationsToggle = Row(panel.transform, "Notifications", GameTexts.Get("通知"), new Vector2(0, -520), 600);
         popup.notificationsToggle.onValueChanged += on => popup.currentNotifications = on ? 1 : 0;
-        popup.resetProgressButton = PopupButtons.Animated(panel.transform, "ResetProgressButton", "Sprites/UI/button_orange", GameTexts.Get("重置进度"), new Vector2(0, 520), popup.ResetProgress);
+        popup.resetProgressButton = PopupButtons.Animated(panel.transform, "ResetProgressButton", "Sprites/UI/button_orange", GameTexts.Get("重置进度"), new Vector2(0, 480), popup.ResetProgress, width: 520, captionSize: 44);
         popup.resetProgressImage = popup.resetProgressButton.GetComponent<Image>()!;
         PopupButtons.Animated(panel.transform, "HelpButton", "Sprites/UI/button_blue", GameTexts.Get("帮助"), new Vector2(-190, 330),
             () => popup.Alert("Help", "Do you need help?"));

@@ -123,14 +123,28 @@ public sealed class SoundManager : Behaviour
 public sealed class SoundFx : Behaviour
 {
     public ISoundClip? clip;
+    private double left;
+    private bool looping;
 
     public void Play(ISoundClip sound, bool loop)
     {
         clip = sound;
+        looping = loop;
+        left = Math.Max(0.05, sound.LengthSeconds);
         runtime.Audio.PlayEffect(sound);
-        if (!loop)
+    }
+
+    // A countdown rather than a delayed callback, so a played sound allocates nothing.
+    protected override void Update()
+    {
+        if (looping)
         {
-            runtime.Tweens.Delay((float)Math.Max(0.05, sound.LengthSeconds), () => GetComponent<PooledObject>()?.pool.ReturnObject(gameObject), gameObject);
+            return;
+        }
+        left -= runtime.Time.unscaledDeltaTime;
+        if (left <= 0)
+        {
+            GetComponent<PooledObject>()?.pool.ReturnObject(gameObject);
         }
     }
 }
