@@ -43,7 +43,10 @@ public sealed class ProgramTests : IDisposable
             Assert.True(counts.Count >= 64, $"{name}.png has only {counts.Count} colours");
             Assert.True(counts.Values.Max() < image.Width * image.Height * 0.9, $"{name}.png is nearly all one colour");
         }
-        Assert.True(File.Exists(Path.Combine(data, "logs", "glimmerpop.log")), "no log file in the data folder");
+        var logFile = Path.Combine(data, "logs", "glimmerpop.log");
+        Assert.True(File.Exists(logFile), "no log file in the data folder");
+        var errors = File.ReadLines(logFile).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, $"the game logged errors:\n{string.Join("\n", errors)}");
     }
 
     [Fact]

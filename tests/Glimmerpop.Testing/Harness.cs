@@ -11,7 +11,9 @@ namespace Glimmerpop.Testing;
 
 /// <summary>
 /// Drives a runtime headless: manual clock, in-memory settings (unless given a store), scripted taps.
-/// Every call runs inside the runtime, so tests can make and read objects directly.
+/// Every call runs inside the runtime, so tests can make and read objects directly. Strict: disposing
+/// fails the test on any error the runtime logged that the test did not declare with
+/// <see cref="ExpectError(string)"/>, and on a declared error that never came.
 /// </summary>
 public sealed class Harness : IDisposable
 {
@@ -35,6 +37,7 @@ public sealed class Harness : IDisposable
                 return Task.CompletedTask;
             },
         });
+        Log = new StrictLog(Runtime.Log);
         scope = Runtime.Enter();
     }
 
@@ -45,6 +48,12 @@ public sealed class Harness : IDisposable
     public ManualClock Clock { get; }
 
     public RecordingUrlLauncher Urls { get; }
+
+    /// <summary>The error lines the runtime logged, checked when the harness is disposed.</summary>
+    public StrictLog Log { get; }
+
+    /// <summary>Declares an error line (containing this text) that the test expects; it must come.</summary>
+    public void ExpectError(string substring) => Log.ExpectError(substring);
 
     /// <summary>The game's packaged assets folder.</summary>
     public static FileAssetSource RealAssets() =>
@@ -119,9 +128,17 @@ public sealed class Harness : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         scope.Dispose();
         Runtime.Dispose();
+        Log.Verify();
     }
+
+    private bool disposed;
 }
 
 /// <summary>The harness gave up waiting for something.</summary>

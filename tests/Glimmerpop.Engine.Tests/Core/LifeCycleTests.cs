@@ -122,6 +122,7 @@ public sealed class LifeCycleTests
         EngineObject.Destroy(go, 0.5f);
         var thrower = new GameObject("thrower").AddComponent<Recorder>();
         thrower.OnUpdate = _ => throw new InvalidOperationException("boom");
+        h.ExpectError("Recorder.Update on \"thrower\": InvalidOperationException: boom");
         var after = new GameObject("after").AddComponent<Recorder>();
         h.Advance(0.45);
         Assert.True(go);

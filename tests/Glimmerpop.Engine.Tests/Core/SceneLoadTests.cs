@@ -31,6 +31,7 @@ public sealed class SceneLoadTests
     public void A_scene_that_fails_to_build_reports_its_error_keeps_the_old_scene_and_the_next_load_works()
     {
         using var h = new Harness();
+        h.ExpectError("scene \"Broken\" failed to build: InvalidDataException: bad layout");
         h.Runtime.Scenes.Register("Old", _ => new GameObject("old"));
         h.Runtime.Scenes.Register("Broken", _ =>
         {

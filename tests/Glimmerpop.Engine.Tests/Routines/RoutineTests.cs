@@ -100,6 +100,7 @@ public sealed class RoutineTests
     {
         var (h, host) = Make();
         using var _ = h;
+        h.ExpectError("routine on \"host\" failed: InvalidOperationException: bad step");
         var ticks = 0;
         IEnumerator Count()
         {

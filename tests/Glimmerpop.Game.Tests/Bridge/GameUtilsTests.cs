@@ -203,6 +203,10 @@ public sealed class GameUtilsAccountTests
             }
         };
         GameUtils.DeviceIdProvider = how == "throws" ? () => throw new InvalidOperationException("no bridge") : () => null!;
+        if (how == "throws")
+        {
+            h.ExpectError("no bridge");
+        }
 
         var account = GameUtils.GetAccount();
 

@@ -102,6 +102,7 @@ public sealed partial class ShippedTextTableTests
         using var h = new Harness(Harness.RealAssets());
         LanguageLocalizationManager.Register(h.Runtime);
         MyLangUtil.SetOverride("en");
+        h.ExpectError("没有的键的多语言未找到");
 
         GameApp.Install(h.Runtime, new GameOptions("en", Demo: false));
         h.Step(2);

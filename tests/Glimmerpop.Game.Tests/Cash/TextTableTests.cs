@@ -22,6 +22,8 @@ public sealed class TextTableTests
     public void A_repeated_key_or_a_line_without_the_language_is_logged_and_skipped_and_later_keys_still_load()
     {
         using var f = new TextTableFixture(FaultyTable, "zh");
+        f.Harness.ExpectError("text table line");
+        f.Harness.ExpectError("b的多语言未找到");
 
         Assert.Equal("甲", f.Manager.GetString("a"));
         Assert.Equal("丙", f.Manager.GetString("c"));
@@ -35,6 +37,7 @@ public sealed class TextTableTests
     public void A_line_with_two_fields_is_enough_for_english()
     {
         using var f = new TextTableFixture(FaultyTable, "en");
+        f.Harness.ExpectError("line 2 repeats the key \"a\"");
 
         Assert.Equal("B only", f.Manager.GetString("b"));
         Assert.Equal("A", f.Manager.GetString("a"));
@@ -82,6 +85,7 @@ public sealed class TextTableTests
     public void An_unknown_key_reads_not_found_in_every_form_and_is_logged()
     {
         using var f = new TextTableFixture("k,K,中\n");
+        f.Harness.ExpectError("nope的多语言未找到");
 
         Assert.Equal(LanguageLocalizationManager.NotFound, f.Manager.GetString("nope"));
         Assert.Equal(LanguageLocalizationManager.NotFound, f.Manager.GetString("nope", "a", "b"));
@@ -93,6 +97,8 @@ public sealed class TextTableTests
     public void Without_a_table_file_lookups_fall_back_and_the_table_is_not_read_again()
     {
         using var f = new TextTableFixture(null);
+        f.Harness.ExpectError("not found; texts show their keys");
+        f.Harness.ExpectError("开始游戏的多语言未找到");
 
         Assert.Equal("开始游戏", f.Manager.GetStringOrKey("开始游戏"));
         Assert.Equal("开始游戏", f.Manager.GetStringOrKey("开始游戏"));

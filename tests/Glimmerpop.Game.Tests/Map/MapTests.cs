@@ -158,6 +158,7 @@ public sealed class MapTests
     public void A_displayed_level_mapped_to_a_missing_file_closes_its_popup_with_an_alert_and_keeps_the_mapping()
     {
         using var h = OpenMap();
+        h.ExpectError("Levels/999: the asset does not exist or cannot be read");
         h.Runtime.Settings.SetInt(PrefsKeys.PlayerFakerLevel(150), 999);
         var scene = LevelScene.Instance!;
         scene.OpenPopup<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(150, true));

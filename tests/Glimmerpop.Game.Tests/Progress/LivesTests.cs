@@ -172,6 +172,7 @@ public sealed class LivesTests
     public void Without_a_configuration_no_lives_or_coins_are_seeded()
     {
         using var h = new Glimmerpop.Testing.Harness(settings: new MemorySettingsStore());
+        h.ExpectError("game_configuration: the asset does not exist or cannot be read");
         PuzzleMatchManager.Ensure();
         h.Step(2);
         Assert.False(h.Runtime.Settings.HasKey("num_lives"));

@@ -83,6 +83,8 @@ public sealed class PopupAndSoundTests
     {
         var (h, host, _) = Make();
         using var _h = h;
+        h.ExpectError("popup \"Popups/Missing\" could not be opened");
+        h.ExpectError("popup \"Popups/A\" could not be opened: InvalidOperationException: the template has no AlertPopup");
         host.OpenPopup<Tag>("Popups/Missing");
         h.Step(2);
         Assert.Empty(host.currentPanels);
@@ -108,6 +110,7 @@ public sealed class PopupAndSoundTests
     {
         var (h, host, _) = Make();
         using var _h = h;
+        h.ExpectError("popup \"Popups/A\" failed while opening: InvalidOperationException: bad fill");
         host.OpenPopup<Tag>("Popups/A", _ => throw new InvalidOperationException("bad fill"));
         h.Step(2);
         Assert.Equal(host.currentPopups.Count, host.currentPanels.Count);

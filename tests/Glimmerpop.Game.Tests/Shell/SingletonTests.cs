@@ -48,6 +48,7 @@ public sealed class SingletonTests
     {
         var (h, log) = Make();
         using var _ = h;
+        h.ExpectError("[Singleton] Something went really wrong");
         var made = Starter.Instance!;
         Assert.Equal($"(singleton) {typeof(Starter).FullName}", made.gameObject.name);
         new GameObject("second").AddComponent<Starter>();
@@ -66,6 +67,7 @@ public sealed class SingletonTests
     {
         var (h, log) = Make();
         using var _ = h;
+        h.ExpectError("template for manager Texts not found");
         Assert.Null(Texts.GetInstance());
         Assert.Contains(log, l => l.StartsWith("Error:") && l.Contains("Texts"));
         h.Runtime.Templates.Register("Texts", parent =>

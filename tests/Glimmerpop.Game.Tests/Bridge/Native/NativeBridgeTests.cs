@@ -246,6 +246,7 @@ public sealed class NativeFailureTests
     public void A_throwing_plug_in_is_logged_as_an_error_and_never_fails_its_caller(string operation)
     {
         using var h = new Harness();
+        h.ExpectError(operation);
         var log = NativeDeviceIdTests.LogOf(h);
         var bridge = NativeBridge.Install(h.Runtime, Plugins.Throwing());
 
@@ -261,6 +262,7 @@ public sealed class NativeFailureTests
     public void A_throwing_foreground_listener_or_referrer_receiver_is_logged_and_the_frame_goes_on()
     {
         using var h = new Harness();
+        h.ExpectError("receiver down");
         var log = NativeDeviceIdTests.LogOf(h);
         var bridge = NativeBridge.Install(h.Runtime, new BridgeSettings("utm_medium=organic"));
         new GameObject(NativeInstallReferrerTests.ReceiverName).AddComponent<ThrowingReceiver>();
