@@ -19,22 +19,60 @@ public sealed class FontLibrary : IFontSet, IDisposable
     private readonly List<FontSystem> systems = new();
     private readonly Dictionary<int, int> faceOf = new();
     private readonly HashSet<int> reportedMissing = new();
+    private readonly Dictionary<string, IFontSet> byFont = new(StringComparer.Ordinal);
     private readonly GameLog log;
+    private readonly Func<string, FontFace?>? loadFace;
 
-    public FontLibrary(IEnumerable<FontFace> faces, GameLog log)
+    /// <param name="loadFace">Reads a further face by its asset path, for texts set in a font of their own.</param>
+    public FontLibrary(IEnumerable<FontFace> faces, GameLog log, Func<string, FontFace?>? loadFace = null)
     {
         this.log = log;
+        this.loadFace = loadFace;
         foreach (var face in faces)
         {
-            this.faces.Add(face);
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true })
-            {
-                UseKernings = false,
-                DefaultCharacter = null,
-            };
-            system.AddFont(face.Data);
-            systems.Add(system);
+            Add(face);
         }
+    }
+
+    private int Add(FontFace face)
+    {
+        faces.Add(face);
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true })
+        {
+            UseKernings = false,
+            DefaultCharacter = null,
+        };
+        system.AddFont(face.Data);
+        systems.Add(system);
+        return faces.Count - 1;
+    }
+
+    /// <summary>
+    /// The faces for a text set in <paramref name="font"/> (a font asset path): that face first, then
+    /// this library's in order. This library itself for no font, its own first face, or a font that
+    /// cannot be read (said once in the log).
+    /// </summary>
+    public IFontSet For(string? font)
+    {
+        if (font is null || (faces.Count > 0 && faces[0].Name == font))
+        {
+            return this;
+        }
+        if (!byFont.TryGetValue(font, out var set))
+        {
+            var index = faces.FindIndex(f => f.Name == font);
+            if (index < 0 && loadFace?.Invoke(font) is { } face)
+            {
+                index = Add(face);
+            }
+            if (index < 0)
+            {
+                log.Warning($"font \"{font}\" could not be read; its texts use the game's font");
+            }
+            set = index < 0 ? this : new Preferring(this, index);
+            byFont[font] = set;
+        }
+        return set;
     }
 
     public IReadOnlyList<FontFace> Faces => faces;
@@ -67,7 +105,7 @@ public sealed class FontLibrary : IFontSet, IDisposable
         {
             log.Error("no usable font found; text will not be drawn");
         }
-        return new FontLibrary(list, log);
+        return new FontLibrary(list, log, name => runtime.Assets.ReadBytes(name, ".ttf") is { } data ? FontFace.TryLoad(name, data) : null);
     }
 
     /// <summary>DejaVu Sans when present, else the first single-font .ttf file found (never a collection).</summary>
@@ -147,6 +185,18 @@ public sealed class FontLibrary : IFontSet, IDisposable
                 system.Reset();
             }
         }
+    }
+
+    /// <summary>One face first, then the library's own choice.</summary>
+    private sealed class Preferring(FontLibrary library, int first) : IFontSet
+    {
+        public int FaceFor(int codepoint) => library.faces[first].HasGlyph(codepoint) ? first : library.FaceFor(codepoint);
+
+        public int RenderSize(int face, float emPixels) => library.RenderSize(face, emPixels);
+
+        public LineMetrics Metrics(int face, int renderSize) => library.Metrics(face, renderSize);
+
+        public int Advance(int face, int codepoint, int renderSize) => library.Advance(face, codepoint, renderSize);
     }
 
     public void Dispose()

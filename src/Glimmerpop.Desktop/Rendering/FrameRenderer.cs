@@ -178,9 +178,10 @@ public sealed class FrameRenderer : IDisposable
             cached.Alignment = block.Alignment;
             cached.Wrap = block.Wrap;
             cached.LineSpacing = block.LineSpacing;
+            cached.Font = block.Font;
             cached.Size = size;
             cached.PixelsPerUnit = pixelsPerUnit;
-            TextLayout.Layout(block.Spans, block.Alignment, block.Wrap, block.LineSpacing, size * pixelsPerUnit, pixelsPerUnit, fonts, cached.Runs);
+            TextLayout.Layout(block.Spans, block.Alignment, block.Wrap, block.LineSpacing, size * pixelsPerUnit, pixelsPerUnit, fonts.For(block.Font), cached.Runs);
         }
         return cached.Runs;
     }
@@ -230,6 +231,7 @@ public sealed class FrameRenderer : IDisposable
         public TextAnchor Alignment { get; set; }
         public bool Wrap { get; set; }
         public float LineSpacing { get; set; }
+        public string? Font { get; set; }
         public NVector2 Size { get; set; }
         public float PixelsPerUnit { get; set; } = -1;
         public List<TextRun> Runs { get; } = new();
@@ -237,7 +239,7 @@ public sealed class FrameRenderer : IDisposable
         public bool Matches(TextBlock block, NVector2 size, float pixelsPerUnit)
         {
             if (PixelsPerUnit != pixelsPerUnit || Size != size || Alignment != block.Alignment || Wrap != block.Wrap
-                || LineSpacing != block.LineSpacing || block.Spans.Count != Spans.Length)
+                || LineSpacing != block.LineSpacing || Font != block.Font || block.Spans.Count != Spans.Length)
             {
                 return false;
             }

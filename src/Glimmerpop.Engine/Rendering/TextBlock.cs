@@ -27,6 +27,9 @@ public sealed class TextBlock
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>The font asset the host sets the text in; null for its own font.</summary>
+    public string? Font { get; set; }
+
     /// <summary>The whole text without markup, for tests and accessibility.</summary>
     public string PlainText { get; private set; } = "";
 

@@ -39,6 +39,9 @@ public sealed class Tween
     internal bool captured;
     internal bool active;
     internal bool inSequence;
+
+    /// <summary>In the manager's running list (until its next compaction).</summary>
+    internal bool listed;
     internal readonly List<(float at, Tween child)> children = new();
     internal float sequenceCursor, lastAppendAt;
     internal Action? onComplete, onStart;

@@ -12,8 +12,13 @@ public sealed class TweenManager
     private readonly GameRuntime runtime;
     private readonly List<Tween> running = new(256);
     private readonly Stack<Tween> pool = new(256);
+    private readonly Predicate<Tween> leavesRunning;
 
-    internal TweenManager(GameRuntime runtime) => this.runtime = runtime;
+    internal TweenManager(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        leavesRunning = LeavesRunning;
+    }
 
     /// <summary>Tweens playing on their own (not counting those inside sequences).</summary>
     public int Count
@@ -98,6 +103,7 @@ public sealed class TweenManager
         t.owner = owner;
         t.duration = Math.Max(0, duration);
         t.active = true;
+        t.listed = true;
         running.Add(t);
         return t;
     }
@@ -121,7 +127,26 @@ public sealed class TweenManager
             Release(child);
         }
         tween.Reset();
-        pool.Push(tween);
+        // A tween still in the running list is pooled when the list drops it, so a callback that
+        // kills the tween calling it back cannot rent the same object while it is being run.
+        if (!tween.listed)
+        {
+            pool.Push(tween);
+        }
+    }
+
+    private bool LeavesRunning(Tween t)
+    {
+        if (t.active && !t.inSequence)
+        {
+            return false;
+        }
+        t.listed = false;
+        if (!t.active)
+        {
+            pool.Push(t);
+        }
+        return true;
     }
 
     internal void Step(float deltaTime, float unscaledDeltaTime)
@@ -163,7 +188,7 @@ public sealed class TweenManager
                 Release(t);
             }
         }
-        running.RemoveAll(static t => !t.active || t.inSequence);
+        running.RemoveAll(leavesRunning);
     }
 }
 

@@ -61,6 +61,13 @@ public sealed class Text : Graphic
         set => Block.Wrap = value;
     }
 
+    /// <summary>The face the text is set in, as a font asset path; null takes the host's own font.</summary>
+    public string? font
+    {
+        get => Block.Font;
+        set => Block.Font = ShadowBlock.Font = value;
+    }
+
     internal TextBlock Block { get; } = new();
 
     private Color? shadow;

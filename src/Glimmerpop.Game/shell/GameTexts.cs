@@ -15,4 +15,10 @@ public static class GameTexts
         }
         return LanguageLocalizationManager.GetInstance()?.GetStringOrKey(key) ?? key;
     }
+
+    /// <summary>The font for the language shown (the text table's choice); null, the host's own, without a table.</summary>
+    public static string? CurrentFont() =>
+        GameRuntime.CurrentOrNull is { } runtime && runtime.Templates.Exists(nameof(LanguageLocalizationManager))
+            ? LanguageLocalizationManager.GetInstance()?.GetCurrFont()
+            : null;
 }

@@ -93,6 +93,30 @@ public sealed class TweenTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_completion_that_kills_its_own_objects_tweens_and_starts_another_leaves_that_one_running(bool killedToComplete)
+    {
+        // As a popup closing itself from its own timer: kill what runs on it, then animate it out.
+        using var h = new Harness();
+        var go = new GameObject("p");
+        var timer = h.Runtime.Tweens.Delay(0.1f, () =>
+        {
+            h.Runtime.Tweens.Kill(go);
+            go.transform.TweenScale(2f, 0.2f).SetEase(Ease.Linear);
+        }, go);
+        if (killedToComplete)
+        {
+            timer.Kill(complete: true);
+        }
+        h.Advance(0.15);
+        Assert.InRange(go.transform.localScale.X, 1.2f, 1.9f);
+        h.Advance(0.3);
+        Assert.Equal(new Vector2(2), go.transform.localScale);
+        Assert.Equal(0, h.Runtime.Tweens.Count);
+    }
+
+    [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.OutQuad)]
     [InlineData(Ease.InOutCubic)]

@@ -89,6 +89,15 @@ public sealed partial class GameScene
                 }
                 applyingPenalty = false;
                 penaltyRoutine = null;
+                if (!timed && currentLimit <= 0)
+                {
+                    // Taps are refused at 0, so no move will bring the end check: it runs here, once nothing falls.
+                    while (!IsSettled)
+                    {
+                        yield return null;
+                    }
+                    CheckEndGame();
+                }
                 yield break;
             }
             currentLimit--;
@@ -121,6 +130,8 @@ public sealed partial class GameScene
             {
                 settings.SetInt(PrefsKeys.NextLevel, manager.lastSelectedFakerLevel + 1);
             }
+            // Stored with the unlock, so the result outlives a game closed during the award; the win popup raises it.
+            StoreResult();
             if (level.limitType == LimitType.Moves && level.awardBoostersWithRemainingMoves && currentLimit > 0)
             {
                 StartCoroutine(AwardBoosters());
@@ -235,14 +246,20 @@ public sealed partial class GameScene
         OpenNoMovesOrTimePopup();
     }
 
-    /// <summary>The win popup: stars and best score stored (they only rise), the goals shown ticked.</summary>
+    /// <summary>The win popup: the final stars and best score stored, the goals shown ticked.</summary>
     public void OpenWinPopup() => OpenPopup<WinPopup>(WinPopup.Path, popup =>
     {
+        popup.Fill(this, StoreResult());
+        GameSounds.Play("Win");
+    });
+
+    /// <summary>Stores the level's stars and best score as the score stands now (neither ever goes down); answers the stars.</summary>
+    private int StoreResult()
+    {
         var settings = runtime.Settings;
-        var stored = settings.GetInt(PrefsKeys.LevelStars(level.id));
         var score = gameState.score;
         var stars = score >= level.score3 ? 3 : score >= level.score2 ? 2 : score >= level.score1 ? 1 : 0;
-        if (stars > 0 && stars >= stored)
+        if (stars > 0 && stars >= settings.GetInt(PrefsKeys.LevelStars(level.id)))
         {
             settings.SetInt(PrefsKeys.LevelStars(level.id), stars);
         }
@@ -250,9 +267,8 @@ public sealed partial class GameScene
         {
             settings.SetInt(PrefsKeys.LevelScore(level.id), score);
         }
-        popup.Fill(this, stars);
-        GameSounds.Play("Win");
-    });
+        return stars;
+    }
 
     public void OpenNoMovesOrTimePopup() => OpenPopup<NoMovesOrTimePopup>(NoMovesOrTimePopup.Path, popup => popup.Fill(this));
 

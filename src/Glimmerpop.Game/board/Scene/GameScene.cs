@@ -82,6 +82,7 @@ public sealed partial class GameScene : BaseScene
 
     protected override void Start()
     {
+        goalScore.font = GameTexts.CurrentFont();
         BoardHooks.ShowRedEnvelope(new Vector2(-133, -368), new Vector2(1, 1), new Vector2(1, 1), canvas);
         runtime.Log.Info("显示banner");
         BoardHooks.ShowBannerAd();
@@ -128,8 +129,18 @@ public sealed partial class GameScene : BaseScene
     /// <summary>Builds the board from the level and shows its goals.</summary>
     public void ResetLevelData()
     {
-        // A replay starts clean: the old play's countdown, penalty, award and falls stop here.
+        // A replay starts clean: the old play's countdown, penalty, award and falls stop here,
+        // and its banners and floating scores leave the screen.
         StopAllCoroutines();
+        currPopName = "";
+        for (var i = currentPopups.Count - 1; i >= 0; i--)
+        {
+            if (currentPopups[i] is { } open && open && open.GetComponent<Popup>() is { } popup)
+            {
+                popup.Close();
+            }
+        }
+        scoreTextPool.Reset();
         runningGravity = movingPieces = flightsInAir = 0;
         countdownRoutine = penaltyRoutine = null;
         applyingPenalty = false;
@@ -230,6 +241,7 @@ public sealed partial class GameScene : BaseScene
     {
         currentLimit = level.limit;
         UpdateLimitText();
+        gameUi.limitTitleText.font = GameTexts.CurrentFont();
         gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
         if (level.limitType == LimitType.Time)
         {

@@ -24,6 +24,9 @@ public sealed class LocalizedText : Behaviour
     /// <summary>Gradient stops, evenly spaced from 0 to 1.</summary>
     public Color[] colorRange = [];
 
+    /// <summary>Set once the element has taken the language's font (the first time it shows).</summary>
+    internal bool isChangeFont;
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
@@ -33,11 +36,17 @@ public sealed class LocalizedText : Behaviour
             runtime.Log.Warning($"LocalizedText on \"{name}\" has no text to localize");
             return;
         }
+        var manager = LanguageLocalizationManager.GetInstance();
+        if (!isChangeFont && manager is not null)
+        {
+            label.font = manager.GetCurrFont();
+            isChangeFont = true;
+        }
         if (string.IsNullOrEmpty(textID))
         {
             textID = label.text;
         }
-        var text = LanguageLocalizationManager.GetInstance()?.GetString(textID) ?? textID;
+        var text = manager?.GetString(textID) ?? textID;
         if (randomColor && colorRange.Length > 0)
         {
             label.color = ColorAt(colorRange, runtime.Random.Range(0f, 1f));

@@ -66,6 +66,57 @@ public sealed class EndOfLevelTests
         Assert.Equal(26, f.Board.currentLimit);
     }
 
+    [Theory]
+    // A lone tap on a still board; and one during the fall of a cleared pair, whose end check comes later.
+    [InlineData(new[] { "RB", "GY" }, 2, false)]
+    [InlineData(new[] { "RRB", "GYP" }, 3, true)]
+    public void A_penalty_that_takes_the_last_moves_ends_the_level_but_never_during_a_fall(string[] rows, int limit, bool clearFirst)
+    {
+        using var f = new BoardFixture(rows, goals: HugeGoal, limit: limit, penalty: 3);
+        if (clearFirst)
+        {
+            f.Tap(0, 0);
+        }
+        f.Tap(rows[0].Length - 1, rows.Length - 1);
+        Assert.True(f.Board.applyingPenalty);
+        for (var frame = 0; Top<NoMovesOrTimePopup>(f) is null; frame++)
+        {
+            Assert.True(frame < 180, $"no end of level after the penalty took the last moves; limit {f.Board.currentLimit}");
+            Assert.False(f.Board.gameFinished && !f.Board.IsSettled, "the level ended while pieces were falling");
+            f.H.Step();
+        }
+        Assert.Equal(0, f.Board.currentLimit);
+    }
+
+    [Fact]
+    public void The_stars_and_best_score_are_stored_with_the_unlock_when_the_win_is_decided_and_raised_by_the_win_popup()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerpop-win-").FullName;
+        try
+        {
+            (int next, int score, int stars) Stored(ISettingsStore s) => (s.GetInt(PrefsKeys.NextLevel), s.GetInt(PrefsKeys.LevelScore(1)), s.GetInt(PrefsKeys.LevelStars(1)));
+            SqliteSettingsStore Open() => SqliteSettingsStore.Open(folder, error => throw new InvalidOperationException(error));
+            using var f = new BoardFixture(["RRGBY", "BYGYB", "GBYBG", "YGBGY"], goals: "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':120}]",
+                limit: 4, award: true, settings: Open());
+            f.Board.UpdateScore(100);
+            f.Tap(0, 0);
+            f.H.WaitUntil(() => f.Board.gameFinished, 120, "the win to be decided");
+            // The frame that decided the win is on disk: a game closed now, during the award, keeps all three.
+            using (var closedNow = Open())
+            {
+                Assert.Equal((2, 120, 1), Stored(closedNow));
+            }
+            f.H.WaitUntil(() => Top<WinPopup>(f) is not null, 900, "win popup");
+            var final = f.Board.gameState.score;
+            Assert.True(final >= 200, $"the award's blasts should lift the score to two stars, got {final}");
+            Assert.Equal((2, final, Top<WinPopup>(f)!.shownStars), Stored(f.H.Runtime.Settings));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Winning_with_the_last_move_opens_the_win_popup_after_its_delay_and_stores_the_result()
     {
