@@ -36,6 +36,22 @@ public sealed class LocalizedTextTests
         Assert.Equal("HI ANN", label.text);
     }
 
+    [Theory]
+    [InlineData("zh", "Fonts/Chinese")]
+    [InlineData("en", "Fonts/Latin")]
+    public void The_element_takes_the_language_font_the_first_time_it_shows_only(string language, string font)
+    {
+        using var f = new TextTableFixture("title,Hello,你好\n", language);
+        (f.Manager.cnFont, f.Manager.enFont) = ("Fonts/Chinese", "Fonts/Latin");
+        var (label, _) = Label("title");
+        Assert.Equal(font, label.font);
+
+        label.font = "Fonts/Other";
+        label.gameObject.SetActive(false);
+        label.gameObject.SetActive(true);
+        Assert.Equal("Fonts/Other", label.font);
+    }
+
     [Fact]
     public void A_set_key_wins_over_the_design_text_and_a_random_colour_comes_from_the_range()
     {
