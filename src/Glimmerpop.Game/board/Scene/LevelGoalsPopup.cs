@@ -50,6 +50,11 @@ public sealed class LevelGoalsPopup : Popup
     private IEnumerator CloseLater()
     {
         yield return new WaitForSeconds(ShowSeconds);
+        if (IsClosing)
+        {
+            // Closed early by a replay, whose own goals popup starts the new play.
+            yield break;
+        }
         Close();
         if (parentScene is GameScene board && board)
         {

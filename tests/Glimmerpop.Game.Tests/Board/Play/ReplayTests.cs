@@ -64,4 +64,17 @@ public sealed class ReplayTests
         f.Board.RestartGame();
         f.H.WaitUntil(() => f.Board.gameStarted, 300, "the new play");
     }
+
+    [Fact]
+    public void A_replay_while_the_goals_show_starts_play_only_when_its_own_goals_have_shown()
+    {
+        using var f = new BoardFixture(["RRGB", "BYGY"]);
+        f.Board.RestartGame();
+        f.H.Advance(LevelGoalsPopup.ShowSeconds - 0.1);
+        f.Board.RestartGame();
+        f.H.Advance(LevelGoalsPopup.ShowSeconds - 0.1);
+        Assert.False(f.Board.gameStarted, "the old goals popup started the new play");
+        Assert.Single(f.Board.currentPopups, p => p.GetComponent<LevelGoalsPopup>() is not null);
+        f.H.WaitUntil(() => f.Board.gameStarted, 60, "the new play");
+    }
 }
