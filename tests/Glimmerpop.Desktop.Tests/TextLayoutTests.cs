@@ -22,7 +22,7 @@ public sealed class TextLayoutTests
             : new LineMetrics((int)(renderSize * 0.9f), -(int)(renderSize * 0.1f), renderSize);
 
         public int Advance(int face, int codepoint, int renderSize) =>
-            TextLayout.IsCjk(codepoint) ? renderSize : renderSize / 2;
+            LineBreaks.IsCjk(codepoint) ? renderSize : renderSize / 2;
     }
 
     private static List<TextRun> Lay(string text, float width, bool wrap = true, TextAnchor anchor = TextAnchor.UpperLeft, float spacing = 1f, float height = 1000)
