@@ -52,6 +52,9 @@ public static class LayoutCheck
         return problems;
     }
 
+    /// <summary>The box on the canvas (around its corners, if it is turned), as the check sees it.</summary>
+    public static Rect CanvasBox(this RectTransform rt) => CanvasRects.Bounds(rt);
+
     /// <summary>Fails with the list of problems, if there are any.</summary>
     public static void AssertClean(GameObject root)
     {
