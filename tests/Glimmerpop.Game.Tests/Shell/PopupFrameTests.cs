@@ -39,7 +39,7 @@ public sealed class PopupFrameTests
     {
         var (h, canvas, _) = Make(language);
         using var _h = h;
-        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameSpec("AlertPopup", new Vector2(820, 620))
+        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("AlertPopup", new Vector2(820, 620))
         {
             Title = GameTexts.Get("提示"),
             CompactTitle = true,
@@ -66,7 +66,7 @@ public sealed class PopupFrameTests
     {
         var (h, canvas, _) = Make();
         using var _h = h;
-        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameSpec("ExitGamePopup", new Vector2(820, 640))
+        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("ExitGamePopup", new Vector2(820, 640))
         {
             Title = GameTexts.Get("退出关卡"),
             Subtitle = "Level 12",

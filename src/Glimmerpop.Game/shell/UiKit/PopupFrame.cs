@@ -12,7 +12,7 @@ namespace Glimmerpop.Game.UiKit;
 /// <see cref="ContentBottom"/> and <see cref="ButtonRowBottom"/> (distances from the panel's edges)
 /// default to the theme's places under the title and above the buttons.
 /// </summary>
-public sealed record PopupFrameSpec(string Name, Vector2 Size)
+public sealed record PopupFrameOptions(string Name, Vector2 Size)
 {
     /// <summary>Where the panel's centre sits from the canvas centre.</summary>
     public Vector2 Offset { get; init; }
@@ -87,37 +87,37 @@ public sealed class PopupFrame<T> where T : Popup
 public static class PopupFrame
 {
     /// <summary>Makes the frame under <paramref name="parent"/>, with a <typeparamref name="T"/> on its panel.</summary>
-    public static PopupFrame<T> Build<T>(Transform parent, PopupFrameSpec spec) where T : Popup, new()
+    public static PopupFrame<T> Build<T>(Transform parent, PopupFrameOptions options) where T : Popup, new()
     {
-        var theme = spec.Theme;
-        var size = spec.Size;
-        var panel = Ui.Image(parent, spec.Name, theme.PanelSprite, sliced: true).At(Ui.Centre, spec.Offset, size);
+        var theme = options.Theme;
+        var size = options.Size;
+        var panel = Ui.Image(parent, options.Name, theme.PanelSprite, sliced: true).At(Ui.Centre, options.Offset, size);
         var popup = panel.gameObject.AddComponent<T>();
         var measurer = panel.runtime.TextMeasurer;
 
-        var titleStyle = spec.CompactTitle ? theme.CompactTitle : theme.Title;
-        var titleTop = spec.CompactTitle ? theme.CompactTitleTop : theme.TitleTop;
+        var titleStyle = options.CompactTitle ? theme.CompactTitle : theme.Title;
+        var titleTop = options.CompactTitle ? theme.CompactTitleTop : theme.TitleTop;
         // With a close button the title keeps clear of its corner on both sides, so it stays centred.
-        var side = spec.CloseButton ? theme.CloseButtonInset + (theme.CloseButtonSize / 2) : theme.TitleSideInset;
+        var side = options.CloseButton ? theme.CloseButtonInset + (theme.CloseButtonSize / 2) : theme.TitleSideInset;
         var headingWidth = size.X - (2 * side);
         Text? title = null, subtitle = null;
-        if (spec.Title is { } titleText)
+        if (options.Title is { } titleText)
         {
             title = titleStyle.Label(panel.transform, "Title", titleText, Vector2.Zero)
                 .At(Ui.Top, new Vector2(0, -titleTop), new Vector2(headingWidth, measurer.LineHeight(titleStyle.Size)));
-            if (spec.TitleShadow)
+            if (options.TitleShadow)
             {
                 title.shadowColor = theme.TitleShadowColor;
                 title.shadowOffset = theme.TitleShadowOffset;
             }
         }
-        if (spec.Subtitle is { } subtitleText)
+        if (options.Subtitle is { } subtitleText)
         {
             subtitle = theme.Subtitle.Label(panel.transform, "Subtitle", subtitleText, Vector2.Zero)
                 .At(Ui.Top, new Vector2(0, -theme.SubtitleTop), new Vector2(headingWidth, measurer.LineHeight(theme.Subtitle.Size)));
         }
 
-        var rowBottom = spec.ButtonRowBottom ?? theme.ButtonRowBottom;
+        var rowBottom = options.ButtonRowBottom ?? theme.ButtonRowBottom;
         var row = Ui.Group("Buttons", panel.transform);
         row.rectTransform!.Place(Ui.Bottom, new Vector2(0, rowBottom), new Vector2(0, theme.ButtonSize.Y), Ui.Centre);
         var buttonRow = row.AddComponent<HorizontalStack>();
@@ -125,8 +125,8 @@ public static class PopupFrame
         buttonRow.childAlignment = TextAnchor.MiddleCenter;
         buttonRow.fit = FitAxes.Width;
 
-        var contentTop = spec.ContentTop ?? (spec.Subtitle is not null ? theme.SubtitleTop + theme.SubtitleToContent : titleTop + theme.TitleToContent);
-        var contentBottom = spec.ContentBottom ?? (rowBottom + (theme.ButtonSize.Y / 2) + theme.ContentBottomGap);
+        var contentTop = options.ContentTop ?? (options.Subtitle is not null ? theme.SubtitleTop + theme.SubtitleToContent : titleTop + theme.TitleToContent);
+        var contentBottom = options.ContentBottom ?? (rowBottom + (theme.ButtonSize.Y / 2) + theme.ContentBottomGap);
         var area = Ui.Group("Content", panel.transform);
         area.rectTransform!.Stretch(theme.ContentSideInset, contentBottom, theme.ContentSideInset, contentTop);
         var content = area.AddComponent<VerticalStack>();
@@ -134,7 +134,7 @@ public static class PopupFrame
         content.childAlignment = TextAnchor.UpperCenter;
 
         var frame = new PopupFrame<T>(panel, popup, theme, content, buttonRow) { title = title, subtitle = subtitle };
-        if (spec.CloseButton)
+        if (options.CloseButton)
         {
             var close = UiButton.Make(panel.transform, "CloseButton", theme.CloseButtonSprite, "", popup.Close, ButtonKind.Plain,
                 size: new Vector2(theme.CloseButtonSize), theme: theme);
