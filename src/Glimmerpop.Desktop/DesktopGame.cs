@@ -119,6 +119,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     protected override void LoadContent()
     {
         fonts = FontLibrary.Load(runtime);
+        if (fonts.Faces.Count > 0)
+        {
+            // Texts fitted to their boxes are measured with the faces they are drawn in from now on.
+            runtime.TextMeasurer = new FontTextMeasurer(fonts);
+        }
         renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
         runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
     }

@@ -22,7 +22,7 @@ public sealed class TextLayoutTests
             : new LineMetrics((int)(renderSize * 0.9f), -(int)(renderSize * 0.1f), renderSize);
 
         public int Advance(int face, int codepoint, int renderSize) =>
-            TextLayout.IsCjk(codepoint) ? renderSize : renderSize / 2;
+            LineBreaks.IsCjk(codepoint) ? renderSize : renderSize / 2;
     }
 
     private static List<TextRun> Lay(string text, float width, bool wrap = true, TextAnchor anchor = TextAnchor.UpperLeft, float spacing = 1f, float height = 1000)
@@ -94,5 +94,46 @@ public sealed class TextLayoutTests
         var ascents = new[] { 8, 32, 9 };
         var baselines = runs.Select((r, i) => r.Top + ascents[i]).Distinct();
         Assert.Equal([32f], baselines);
+    }
+
+    /// <summary>A face with the headless measurer's advances and line height, exact in whole pixels at a 500-pixel em.</summary>
+    private sealed class HeadlessShapedFonts : IFontSet
+    {
+        public int FaceFor(int codepoint) => 0;
+
+        public int RenderSize(int face, float emPixels) => (int)MathF.Round(emPixels);
+
+        public LineMetrics Metrics(int face, int renderSize)
+        {
+            var height = (int)MathF.Round(renderSize * HeadlessTextMeasurer.LineFactor);
+            var ascent = (int)MathF.Round(renderSize * 1.16f);
+            return new LineMetrics(ascent, ascent - height, height);
+        }
+
+        public int Advance(int face, int codepoint, int renderSize) => (int)MathF.Round(HeadlessTextMeasurer.Advance(codepoint) * renderSize);
+    }
+
+    [Theory]
+    [InlineData("Hello world", 1500f, true)]
+    [InlineData("Hello world", 1000f, true)] // a word longer than the line
+    [InlineData("aa bb cc", 100f, false)]
+    [InlineData("ab  一二", 1400f, true)]
+    [InlineData("一二三，四五六", 1600f, true)] // no line starts with the comma
+    [InlineData("（开始）游戏", 2000f, true)]
+    [InlineData("Hiya一二\n\nlast line", 2500f, true)]
+    [InlineData("", 1000f, true)]
+    public void The_font_measurer_measures_what_the_layout_draws_and_the_headless_one_agrees(string text, float width, bool wrap)
+    {
+        // Spans of 1000 at half scale are set at 500.
+        TextSpan[] spans = [new(text, Color.white, 1000)];
+        var fonts = new HeadlessShapedFonts();
+
+        var measured = new FontTextMeasurer(fonts).Measure(spans, 0.5f, wrap, width, 1f);
+
+        Assert.Equal(new HeadlessTextMeasurer().Measure(spans, 0.5f, wrap, width, 1f), measured);
+        var runs = new List<TextRun>();
+        TextLayout.Layout([spans[0] with { Size = 500 }], TextAnchor.UpperLeft, wrap, 1f, new Vector2(width, 100000), 1f, fonts, runs);
+        var right = runs.Count == 0 ? 0 : runs.Max(r => r.X + r.Text.EnumerateRunes().Sum(c => fonts.Advance(0, c.Value, 500)));
+        Assert.Equal(measured.X, right);
     }
 }

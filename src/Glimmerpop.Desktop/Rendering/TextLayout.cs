@@ -25,16 +25,12 @@ public interface IFontSet
 public readonly record struct TextRun(string Text, int Span, int Face, int RenderSize, float X, float Top);
 
 /// <summary>
-/// Lays out spans in a box: "\n" breaks the line; with wrapping, lines break at spaces and next to
-/// CJK characters (never before closing or after opening punctuation), and a word longer than the
-/// line is broken where it overflows. Lines are aligned in the box by the anchor.
+/// Lays out spans in a box: "\n" breaks the line; with wrapping, lines break where
+/// <see cref="LineBreaks"/> allows, and a word longer than the line is broken where it overflows.
+/// Lines are aligned in the box by the anchor.
 /// </summary>
 public static class TextLayout
 {
-    // Characters that must not start a line, and those that must not end one.
-    private const string NoBreakBefore = "，。、；：！？）」』】〉》〕］｝”’…‥·・ーｰ～,.;:!?)]}%";
-    private const string NoBreakAfter = "（「『【〈《〔［｛“‘([{";
-
     /// <summary>
     /// Lays out <paramref name="spans"/> in a box of <paramref name="box"/> pixels, with each span's
     /// size (canvas units) multiplied by <paramref name="pixelsPerUnit"/>.
@@ -44,26 +40,8 @@ public static class TextLayout
         IFontSet fonts, List<TextRun> output)
     {
         output.Clear();
-        var items = Flatten(spans, pixelsPerUnit, fonts);
-        var lines = new List<Line>();
-        var start = 0;
-        for (var i = 0; i <= items.Count; i++)
-        {
-            if (i == items.Count || items[i].IsNewline)
-            {
-                BreakParagraph(items, start, i, wrap ? box.X : float.PositiveInfinity, lines);
-                start = i + 1;
-            }
-        }
-
+        var (items, lines, metrics, height) = BreakLines(spans, wrap ? box.X : float.PositiveInfinity, lineSpacing, pixelsPerUnit, fonts);
         var spacing = lineSpacing > 0 ? lineSpacing : 1f;
-        var metrics = new LineMetrics[lines.Count];
-        var height = 0f;
-        for (var i = 0; i < lines.Count; i++)
-        {
-            metrics[i] = Measure(items, lines[i], spans, pixelsPerUnit, fonts);
-            height += metrics[i].LineHeight * (i < lines.Count - 1 ? spacing : 1f);
-        }
         var row = (int)anchor / 3;
         var column = (int)anchor % 3;
         var top = row switch
@@ -88,31 +66,47 @@ public static class TextLayout
         }
     }
 
-    /// <summary>Whether a line may break between two characters (the second starting the new line).</summary>
-    public static bool CanBreakBetween(int previous, int next)
+    /// <summary>
+    /// The size in pixels that <see cref="Layout"/> gives <paramref name="spans"/>: the widest line
+    /// (trailing spaces left out) and the height of all lines; lines wrap at <paramref name="maxWidth"/> when asked.
+    /// </summary>
+    public static Vector2 Measure(
+        IReadOnlyList<TextSpan> spans, bool wrap, float lineSpacing, float maxWidth, float pixelsPerUnit, IFontSet fonts)
     {
-        if (IsSpace(next))
+        var (_, lines, _, height) = BreakLines(spans, wrap ? maxWidth : float.PositiveInfinity, lineSpacing, pixelsPerUnit, fonts);
+        var widest = 0f;
+        foreach (var line in lines)
         {
-            return false;
+            widest = Math.Max(widest, line.Width);
         }
-        if (IsSpace(previous))
-        {
-            return true;
-        }
-        if (In(NoBreakBefore, next) || In(NoBreakAfter, previous))
-        {
-            return false;
-        }
-        return IsCjk(previous) || IsCjk(next);
+        return new Vector2(widest, height);
     }
 
-    private static bool In(string set, int c) => c <= 0xFFFF && set.Contains((char)c);
-
-    public static bool IsCjk(int c) =>
-        c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF)
-            or (>= 0xFE30 and <= 0xFE4F) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
-
-    private static bool IsSpace(int c) => c is ' ' or 0x3000;
+    /// <summary>The characters of the spans broken into lines, each line's metrics, and the height of them all.</summary>
+    private static (List<Item> items, List<Line> lines, LineMetrics[] metrics, float height) BreakLines(
+        IReadOnlyList<TextSpan> spans, float width, float lineSpacing, float pixelsPerUnit, IFontSet fonts)
+    {
+        var items = Flatten(spans, pixelsPerUnit, fonts);
+        var lines = new List<Line>();
+        var start = 0;
+        for (var i = 0; i <= items.Count; i++)
+        {
+            if (i == items.Count || items[i].IsNewline)
+            {
+                BreakParagraph(items, start, i, width, lines);
+                start = i + 1;
+            }
+        }
+        var spacing = lineSpacing > 0 ? lineSpacing : 1f;
+        var metrics = new LineMetrics[lines.Count];
+        var height = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            metrics[i] = Measure(items, lines[i], spans, pixelsPerUnit, fonts);
+            height += metrics[i].LineHeight * (i < lines.Count - 1 ? spacing : 1f);
+        }
+        return (items, lines, metrics, height);
+    }
 
     private static List<Item> Flatten(IReadOnlyList<TextSpan> spans, float pixelsPerUnit, IFontSet fonts)
     {
@@ -159,16 +153,16 @@ public static class TextLayout
         for (var i = start; i < end; i++)
         {
             var item = items[i];
-            if (i > lineStart && CanBreakBetween(items[i - 1].Codepoint, item.Codepoint))
+            if (i > lineStart && LineBreaks.CanBreakBetween(items[i - 1].Codepoint, item.Codepoint))
             {
                 lastBreak = i;
             }
-            if (!IsSpace(item.Codepoint) && i > lineStart && x + item.Advance > width + 0.01f)
+            if (!LineBreaks.IsSpace(item.Codepoint) && i > lineStart && x + item.Advance > width + 0.01f)
             {
                 var breakAt = lastBreak > lineStart ? lastBreak : i;
                 lines.Add(MakeLine(items, lineStart, breakAt, spanHint));
                 lineStart = breakAt;
-                while (lineStart < i && IsSpace(items[lineStart].Codepoint))
+                while (lineStart < i && LineBreaks.IsSpace(items[lineStart].Codepoint))
                 {
                     lineStart++;
                 }
@@ -187,7 +181,7 @@ public static class TextLayout
     private static Line MakeLine(List<Item> items, int start, int end, int spanHint)
     {
         var visibleEnd = end;
-        while (visibleEnd > start && IsSpace(items[visibleEnd - 1].Codepoint))
+        while (visibleEnd > start && LineBreaks.IsSpace(items[visibleEnd - 1].Codepoint))
         {
             visibleEnd--;
         }

@@ -68,6 +68,9 @@ public sealed class GameObject : EngineObject
 
     public int layer { get; set; }
 
+    /// <summary>The stack laying out this object's children, if it has one.</summary>
+    internal UI.Stack? stack;
+
     /// <summary>The scene of this object's root.</summary>
     public Scene scene { get; internal set; }
 
@@ -175,6 +178,7 @@ public sealed class GameObject : EngineObject
         }
         selfActive = value;
         RefreshActive();
+        UI.Stack.ChildrenChanged(transform.parent);
     }
 
     /// <summary>Recomputes <see cref="activeInHierarchy"/> here and below after this object or an ancestor changed.</summary>

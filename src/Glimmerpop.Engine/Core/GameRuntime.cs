@@ -9,6 +9,7 @@ using Glimmerpop.Engine.Scenes;
 using Glimmerpop.Engine.Storage;
 using Glimmerpop.Engine.Threading;
 using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
 
 namespace Glimmerpop.Engine;
 
@@ -46,6 +47,7 @@ public sealed class GameRuntime : IDisposable
 
     private readonly List<(EngineObject obj, double at)> timedDestroys = new();
     private readonly List<EngineObject> destroyQueue = new(64);
+    private ITextMeasurer textMeasurer = new HeadlessTextMeasurer();
     private bool disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -68,6 +70,7 @@ public sealed class GameRuntime : IDisposable
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Draw = new DrawList(this);
+        Layout = new LayoutPass(Log);
     }
 
     /// <summary>The runtime of this thread; throws outside a tick or an <see cref="Enter"/> scope.</summary>
@@ -120,6 +123,23 @@ public sealed class GameRuntime : IDisposable
 
     internal BehaviourRegistry Behaviours { get; }
 
+    /// <summary>The interface stacks waiting to be laid out.</summary>
+    internal LayoutPass Layout { get; }
+
+    /// <summary>How texts are measured to fit their boxes; the host replaces the headless default with its font's metrics.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set
+        {
+            textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+            TextMeasurerVersion++;
+        }
+    }
+
+    /// <summary>Counts measurer changes, so fitted texts know to fit again.</summary>
+    internal int TextMeasurerVersion { get; private set; }
+
     /// <summary>Makes this the current runtime of the thread until the scope is disposed.</summary>
     public Scope Enter()
     {
@@ -138,8 +158,9 @@ public sealed class GameRuntime : IDisposable
     /// 6. main-thread work posted by other threads;
     /// 7. deferred and timed destroys;
     /// 8. scene loads that are ready to activate;
-    /// 9. the frame's stored-settings writes, committed as one unit;
-    /// 10. the draw list.
+    /// 9. layout of the interface stacks that changed;
+    /// 10. the frame's stored-settings writes, committed as one unit;
+    /// 11. the draw list.
     /// </summary>
     public void Tick()
     {
@@ -154,6 +175,7 @@ public sealed class GameRuntime : IDisposable
         Dispatcher.Drain();
         ProcessDestroys();
         Scenes.ProcessLoads();
+        Layout.Run();
         CommitSettings();
         Draw.Build();
     }

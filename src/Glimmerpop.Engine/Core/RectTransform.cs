@@ -20,15 +20,15 @@ public sealed class RectTransform : Transform
     private Vector2 anchoredPositionValue;
     private Vector2 sizeDeltaValue = new(100, 100);
 
-    public Vector2 anchorMin { get => anchorMinValue; set => Set(ref anchorMinValue, value); }
+    public Vector2 anchorMin { get => anchorMinValue; set => SetShape(ref anchorMinValue, value); }
 
-    public Vector2 anchorMax { get => anchorMaxValue; set => Set(ref anchorMaxValue, value); }
+    public Vector2 anchorMax { get => anchorMaxValue; set => SetShape(ref anchorMaxValue, value); }
 
-    public Vector2 pivot { get => pivotValue; set => Set(ref pivotValue, value); }
+    public Vector2 pivot { get => pivotValue; set => SetShape(ref pivotValue, value); }
 
     public Vector2 anchoredPosition { get => anchoredPositionValue; set => Set(ref anchoredPositionValue, value); }
 
-    public Vector2 sizeDelta { get => sizeDeltaValue; set => Set(ref sizeDeltaValue, value); }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set => SetShape(ref sizeDeltaValue, value); }
 
     /// <summary>The rectangle in this transform's own space, relative to its pivot.</summary>
     public Rect rect
@@ -49,6 +49,7 @@ public sealed class RectTransform : Transform
         sizeDeltaValue = new Vector2(-(left + right), -(bottom + top));
         anchoredPositionValue = new Vector2((left - right) / 2, (bottom - top) / 2);
         MarkDirty();
+        ShapeChanged();
         return this;
     }
 
@@ -61,7 +62,26 @@ public sealed class RectTransform : Transform
         anchoredPositionValue = position;
         sizeDeltaValue = size;
         MarkDirty();
+        ShapeChanged();
         return this;
+    }
+
+    /// <summary>Set by a stack laying this box out: one anchor point, the pivot's position and the size; the pivot stays.</summary>
+    internal void Arrange(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var resized = anchorMinValue != anchor || anchorMaxValue != anchor || sizeDeltaValue != size;
+        if (!resized && anchoredPositionValue == position)
+        {
+            return;
+        }
+        anchorMinValue = anchorMaxValue = anchor;
+        anchoredPositionValue = position;
+        sizeDeltaValue = size;
+        MarkDirty();
+        if (resized)
+        {
+            Resized();
+        }
     }
 
     private Vector2 Size
@@ -98,5 +118,39 @@ public sealed class RectTransform : Transform
         }
         field = value;
         MarkDirty();
+    }
+
+    /// <summary>Sets a value that shapes the box (its anchors, pivot or size), which a stack around or on it lays out by.</summary>
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+        field = value;
+        MarkDirty();
+        ShapeChanged();
+    }
+
+    private void ShapeChanged()
+    {
+        UI.Stack.ChildrenChanged(parent);
+        Resized();
+    }
+
+    /// <summary>The box may have a new size: its own stack lays out again, and so does every box sized from it.</summary>
+    private void Resized()
+    {
+        if (gameObject.stack is { } stack)
+        {
+            stack.SetDirty();
+        }
+        for (var i = 0; i < childCount; i++)
+        {
+            if (GetChild(i) is RectTransform child && child.anchorMinValue != child.anchorMaxValue)
+            {
+                child.Resized();
+            }
+        }
     }
 }

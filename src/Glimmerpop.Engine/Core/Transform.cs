@@ -138,7 +138,9 @@ public class Transform : Component
         {
             parent.children.Remove(this);
         }
+        UI.Stack.ChildrenChanged(parent);
         parent = newParent;
+        UI.Stack.ChildrenChanged(newParent);
         if (newParent is null)
         {
             gameObject.runtime.Scenes.SceneForNewObjects.AddRoot(gameObject);
@@ -173,6 +175,7 @@ public class Transform : Component
         else
         {
             parent.children.Remove(this);
+            UI.Stack.ChildrenChanged(parent);
         }
     }
 
@@ -187,6 +190,7 @@ public class Transform : Component
         }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        UI.Stack.ChildrenChanged(parent);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

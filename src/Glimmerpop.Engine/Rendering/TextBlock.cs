@@ -33,15 +33,6 @@ public sealed class TextBlock
     /// <summary>The whole text without markup, for tests and accessibility.</summary>
     public string PlainText { get; private set; } = "";
 
-    /// <summary>Gives every span the same colour (a shadow of the text).</summary>
-    internal void Recolor(Color color)
-    {
-        for (var i = 0; i < spans.Count; i++)
-        {
-            spans[i] = spans[i] with { Color = color };
-        }
-    }
-
     /// <summary>One span of plain text, reusing the list.</summary>
     internal void SetSingle(TextSpan span)
     {
@@ -55,5 +46,32 @@ public sealed class TextBlock
         spans.Clear();
         spans.AddRange(source);
         PlainText = plainText;
+    }
+
+    /// <summary>Multiplies every span's size (text shrunk to fit its box).</summary>
+    internal void Scale(float factor)
+    {
+        if (factor == 1f)
+        {
+            return;
+        }
+        for (var i = 0; i < spans.Count; i++)
+        {
+            spans[i] = spans[i] with { Size = spans[i].Size * factor };
+        }
+    }
+
+    /// <summary>Becomes a copy of <paramref name="source"/> in one colour (the shadow of a text), reusing the list.</summary>
+    internal void CopyRecolored(TextBlock source, Color color)
+    {
+        spans.Clear();
+        for (var i = 0; i < source.spans.Count; i++)
+        {
+            spans.Add(source.spans[i] with { Color = color });
+        }
+        PlainText = source.PlainText;
+        Alignment = source.Alignment;
+        Wrap = source.Wrap;
+        LineSpacing = source.LineSpacing;
     }
 }
