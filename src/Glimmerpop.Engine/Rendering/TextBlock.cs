@@ -70,6 +70,7 @@ public sealed class TextBlock
             spans.Add(source.spans[i] with { Color = color });
         }
         PlainText = source.PlainText;
+        Font = source.Font;
         Alignment = source.Alignment;
         Wrap = source.Wrap;
         LineSpacing = source.LineSpacing;

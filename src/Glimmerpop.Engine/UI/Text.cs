@@ -80,15 +80,20 @@ public sealed class Text : Graphic
         }
     }
 
-<<<<<<< HEAD
     /// <summary>The face the text is set in, as a font asset path; null takes the host's own font.</summary>
     public string? font
     {
         get => Block.Font;
-        set => Block.Font = ShadowBlock.Font = value;
+        set
+        {
+            if (Block.Font != value)
+            {
+                Block.Font = value;
+                dirty = true;
+            }
+        }
     }
 
-=======
     /// <summary>The smallest size fitting may shrink the text to; 0 (the default) leaves fitting off.</summary>
     public float minFontSize
     {
@@ -110,7 +115,6 @@ public sealed class Text : Graphic
     /// <summary>The size the text is drawn at, as last laid out: below <see cref="fontSize"/> when fitting shrank it.</summary>
     public float fittedFontSize => minSize > 0 ? size * fit.scale : size;
 
->>>>>>> wt-layout
     internal TextBlock Block { get; } = new();
 
     private Color? shadow;
