@@ -5,8 +5,8 @@ using Glimmerpop.Engine.Diagnostics;
 namespace Glimmerpop.Desktop.Rendering;
 
 /// <summary>
-/// The game's font, then a system font for the characters it lacks (or in its place when it is
-/// missing). Each face has its own FontStashSharp system so a run is drawn with exactly the face
+/// One font (the game's unless named), then a system font for the characters it lacks (or in its
+/// place when it is missing). Each face has its own FontStashSharp system so a run is drawn with exactly the face
 /// it was measured with.
 /// </summary>
 public sealed class FontLibrary : IFontSet, IDisposable
@@ -39,25 +39,25 @@ public sealed class FontLibrary : IFontSet, IDisposable
 
     public IReadOnlyList<FontFace> Faces => faces;
 
-    /// <summary>The game's font from the assets, then a system font; logs what it could not find.</summary>
-    public static FontLibrary Load(GameRuntime runtime, IEnumerable<string>? systemFontFolders = null)
+    /// <summary>A font from the assets (the game's unless named), then a system font; logs what it could not find.</summary>
+    public static FontLibrary Load(GameRuntime runtime, string fontAsset = GameFontAsset, IEnumerable<string>? systemFontFolders = null)
     {
         var log = runtime.Log;
         var list = new List<FontFace>();
-        if (runtime.Assets.ReadBytes(GameFontAsset, ".ttf") is { } bytes)
+        if (runtime.Assets.ReadBytes(fontAsset, ".ttf") is { } bytes)
         {
-            if (FontFace.TryLoad(GameFontAsset, bytes) is { } face)
+            if (FontFace.TryLoad(fontAsset, bytes) is { } face)
             {
                 list.Add(face);
             }
             else
             {
-                log.Warning($"font \"{GameFontAsset}.ttf\" is not a TrueType font; using a system font");
+                log.Warning($"font \"{fontAsset}.ttf\" is not a TrueType font; using a system font");
             }
         }
         else
         {
-            log.Warning($"font \"{GameFontAsset}.ttf\" not found; using a system font");
+            log.Warning($"font \"{fontAsset}.ttf\" not found; using a system font");
         }
         if (FindSystemFont(systemFontFolders ?? ["/usr/share/fonts", "/usr/local/share/fonts"]) is { } fallback)
         {

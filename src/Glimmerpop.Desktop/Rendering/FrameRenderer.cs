@@ -27,7 +27,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly QuadBatch quads;
     private readonly SpriteBatch sprites;
     private readonly TextureCache textures;
-    private readonly FontLibrary fonts;
+    private readonly FontShelf fonts;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly ConditionalWeakTable<TextBlock, CachedLayout> layouts = new();
     private bool textOpen;
@@ -36,7 +36,7 @@ public sealed class FrameRenderer : IDisposable
     {
         this.device = device;
         this.runtime = runtime;
-        this.fonts = fonts;
+        this.fonts = new FontShelf(runtime, fonts);
         quads = new QuadBatch(device) { Rasterizer = clipped };
         sprites = new SpriteBatch(device);
         textures = new TextureCache(device, runtime);
@@ -133,7 +133,7 @@ public sealed class FrameRenderer : IDisposable
 
     private void DrawText(in DrawCommand command, System.Numerics.Matrix3x2 toWindow)
     {
-        if (command.Text is not { } block || command.Color.a <= 0 || fonts.Faces.Count == 0)
+        if (command.Text is not { } block || command.Color.a <= 0 || fonts.For(block.Font) is not { Faces.Count: > 0 } font)
         {
             return;
         }
@@ -146,7 +146,7 @@ public sealed class FrameRenderer : IDisposable
         {
             return;
         }
-        var runs = Layout(block, command.Size, pixelsPerUnit);
+        var runs = Layout(block, font, command.Size, pixelsPerUnit);
         if (runs.Count == 0)
         {
             return;
@@ -164,23 +164,24 @@ public sealed class FrameRenderer : IDisposable
                 p = new NVector2(MathF.Round(p.X), MathF.Round(p.Y));
             }
             var color = Premultiply(block.Spans[run.Span].Color * command.Color);
-            fonts.Font(run.Face, run.RenderSize).DrawText(
+            font.Font(run.Face, run.RenderSize).DrawText(
                 sprites, run.Text, new Vector2(p.X, p.Y), color, rotation: rotation, origin: Vector2.Zero, scale: new Vector2(stretch, 1));
         }
     }
 
-    private List<TextRun> Layout(TextBlock block, NVector2 size, float pixelsPerUnit)
+    private List<TextRun> Layout(TextBlock block, FontLibrary font, NVector2 size, float pixelsPerUnit)
     {
         var cached = layouts.GetOrCreateValue(block);
-        if (!cached.Matches(block, size, pixelsPerUnit))
+        if (!cached.Matches(block, font, size, pixelsPerUnit))
         {
+            cached.Font = font;
             cached.Spans = [.. block.Spans];
             cached.Alignment = block.Alignment;
             cached.Wrap = block.Wrap;
             cached.LineSpacing = block.LineSpacing;
             cached.Size = size;
             cached.PixelsPerUnit = pixelsPerUnit;
-            TextLayout.Layout(block.Spans, block.Alignment, block.Wrap, block.LineSpacing, size * pixelsPerUnit, pixelsPerUnit, fonts, cached.Runs);
+            TextLayout.Layout(block.Spans, block.Alignment, block.Wrap, block.LineSpacing, size * pixelsPerUnit, pixelsPerUnit, font, cached.Runs);
         }
         return cached.Runs;
     }
@@ -222,11 +223,13 @@ public sealed class FrameRenderer : IDisposable
         sprites.Dispose();
         textures.Dispose();
         clipped.Dispose();
+        fonts.Dispose();
     }
 
     private sealed class CachedLayout
     {
         public TextSpan[] Spans { get; set; } = [];
+        public FontLibrary? Font { get; set; }
         public TextAnchor Alignment { get; set; }
         public bool Wrap { get; set; }
         public float LineSpacing { get; set; }
@@ -234,9 +237,9 @@ public sealed class FrameRenderer : IDisposable
         public float PixelsPerUnit { get; set; } = -1;
         public List<TextRun> Runs { get; } = new();
 
-        public bool Matches(TextBlock block, NVector2 size, float pixelsPerUnit)
+        public bool Matches(TextBlock block, FontLibrary font, NVector2 size, float pixelsPerUnit)
         {
-            if (PixelsPerUnit != pixelsPerUnit || Size != size || Alignment != block.Alignment || Wrap != block.Wrap
+            if (!ReferenceEquals(Font, font) || PixelsPerUnit != pixelsPerUnit || Size != size || Alignment != block.Alignment || Wrap != block.Wrap
                 || LineSpacing != block.LineSpacing || block.Spans.Count != Spans.Length)
             {
                 return false;

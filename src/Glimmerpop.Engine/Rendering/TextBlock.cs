@@ -27,6 +27,9 @@ public sealed class TextBlock
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>The font asset the text is set in ("Fonts/GameFont"); empty for the host's default font.</summary>
+    public string Font { get; set; } = "";
+
     /// <summary>The whole text without markup, for tests and accessibility.</summary>
     public string PlainText { get; private set; } = "";
 

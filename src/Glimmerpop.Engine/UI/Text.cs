@@ -61,6 +61,13 @@ public sealed class Text : Graphic
         set => Block.Wrap = value;
     }
 
+    /// <summary>The font asset the text is set in; empty for the host's default font.</summary>
+    public string font
+    {
+        get => Block.Font;
+        set => Block.Font = ShadowBlock.Font = value ?? "";
+    }
+
     internal TextBlock Block { get; } = new();
 
     private Color? shadow;

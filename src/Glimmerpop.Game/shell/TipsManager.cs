@@ -32,6 +32,10 @@ public sealed class TipsManager : Behaviour
             return;
         }
         runtime.Instances.Set(Key, this);
+        if (tavo.LanguageLocalizationManager.GetInstance() is { } texts)
+        {
+            _tips.font = texts.GetCurrFont();
+        }
         if (transform.parent is { } parent)
         {
             DontDestroyOnLoad(parent.gameObject);

@@ -84,4 +84,46 @@ public sealed class StartFlowTests
         h.Tap("PlayButton");
         h.WaitUntil(() => h.Runtime.Scenes.ActiveScene.name == SceneNames.Level && !PuzzleTransition.Instance._loading, 600, "map from home");
     }
+
+    [Fact]
+    public void At_launch_no_level_has_been_chosen()
+    {
+        using var h = Launch(level: 0);
+        var manager = Kestrel.Game.Common.PuzzleMatchManager.instance!;
+        Assert.Equal((0, 0), (manager.lastSelectedLevel, manager.lastSelectedFakerLevel));
+    }
+
+    [Theory]
+    // how the change fails, the error it logs, whether a loading screen came up first
+    [InlineData("callback", "scene change to \"LevelScene\" failed", true)]
+    [InlineData("build", "scene \"Broken\" failed to build", true)]
+    [InlineData("unknown scene", "scene change to \"Nowhere\" failed", false)]
+    public void A_failed_change_takes_its_loading_screen_down_drops_the_load_and_leaves_the_next_change_free(string failure, string error, bool screenShown)
+    {
+        using var h = Launch(level: 0);
+        h.ExpectError(error);
+        h.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("broken scene"));
+        var transition = PuzzleTransition.Instance;
+        var loading1Seen = false;
+        var (scene, callBack) = failure switch
+        {
+            "callback" => (SceneNames.Level, () =>
+            {
+                loading1Seen = transition.loading1.activeSelf;
+                throw new InvalidOperationException("callback failed");
+            }),
+            "build" => ("Broken", (Action?)(() => loading1Seen = transition.loading1.activeSelf)),
+            _ => ("Nowhere", null),
+        };
+
+        PuzzleTransition.OpenScene(scene, 0, Glimmerpop.Engine.Color.blue, callBack);
+        h.Step(30);
+
+        Assert.Equal(screenShown, loading1Seen);
+        Assert.Equal(SceneNames.Start, h.Runtime.Scenes.ActiveScene.name);
+        Assert.False(transition._loading);
+        Assert.False(transition.loading1.activeSelf || transition.loading2.activeSelf || transition.m_overlay.activeSelf);
+        PuzzleTransition.OpenScene(SceneNames.Level, 0, Glimmerpop.Engine.Color.blue, null);
+        h.WaitUntil(() => LevelScene.Instance is not null && !transition._loading, 600, "the map after the failed change");
+    }
 }
