@@ -41,6 +41,7 @@ public sealed class DemoDriverTests
     public void Waits_taps_the_named_button_and_stops_at_a_missing_object()
     {
         using var h = new Harness();
+        h.ExpectError("demo step 3: nothing to tap at Nowhere");
         var canvas = GameObject.CreateUI("Canvas");
         canvas.rectTransform!.Stretch();
         canvas.AddComponent<Canvas>();

@@ -18,11 +18,12 @@ public sealed class MapTests
         if (alter is not null)
         {
             var map = LevelSceneBuilder.Definition;
-            h.Runtime.Scenes.Register(map with { Build = scene =>
+            void Build(Glimmerpop.Engine.Scenes.Scene scene)
             {
                 map.Build(scene);
                 alter(h.Runtime.Scenes.FindObjectOfType<LevelScene>()!);
-            } });
+            }
+            h.Runtime.Scenes.Register(map with { Build = Build });
         }
         h.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;

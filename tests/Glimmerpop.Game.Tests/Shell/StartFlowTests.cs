@@ -105,16 +105,18 @@ public sealed class StartFlowTests
         h.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("broken scene"));
         var transition = PuzzleTransition.Instance;
         var loading1Seen = false;
-        var (scene, callBack) = failure switch
+        void Throwing()
         {
-            "callback" => (SceneNames.Level, () =>
-            {
-                loading1Seen = transition.loading1.activeSelf;
-                throw new InvalidOperationException("callback failed");
-            }),
-            "build" => ("Broken", (Action?)(() => loading1Seen = transition.loading1.activeSelf)),
-            _ => ("Nowhere", null),
+            loading1Seen = transition.loading1.activeSelf;
+            throw new InvalidOperationException("callback failed");
+        }
+        Action? callBack = failure switch
+        {
+            "callback" => Throwing,
+            "build" => () => loading1Seen = transition.loading1.activeSelf,
+            _ => null,
         };
+        var scene = failure switch { "callback" => SceneNames.Level, "build" => "Broken", _ => "Nowhere" };
 
         PuzzleTransition.OpenScene(scene, 0, Glimmerpop.Engine.Color.blue, callBack);
         h.Step(30);
@@ -125,5 +127,22 @@ public sealed class StartFlowTests
         Assert.False(transition.loading1.activeSelf || transition.loading2.activeSelf || transition.m_overlay.activeSelf);
         PuzzleTransition.OpenScene(SceneNames.Level, 0, Glimmerpop.Engine.Color.blue, null);
         h.WaitUntil(() => LevelScene.Instance is not null && !transition._loading, 600, "the map after the failed change");
+    }
+
+    [Fact]
+    public void The_toast_is_set_in_the_font_the_text_table_gives()
+    {
+        using var h = new Harness(Harness.RealAssets());
+        tavo.LanguageLocalizationManager.Register(h.Runtime);
+        var texts = tavo.LanguageLocalizationManager.GetInstance()!;
+        texts.cnFont = texts.enFont = "Fonts/Toast";
+        GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
+        h.Step(2);
+
+        h.Tap(StartScene.StartButtonName);
+        h.Step(5);
+
+        var toast = h.Runtime.Draw.Commands.Single(c => c.Text?.PlainText == "请先同意隐私政策");
+        Assert.Equal("Fonts/Toast", toast.Text!.Font);
     }
 }
