@@ -11,6 +11,8 @@ public static class GameSounds
     {
         ["AwardPopup"] = "PopupOpen",
         ["BoosterAward"] = "BoosterCreate",
+        ["Button"] = "ButtonClick",
+        ["BuyPopButton"] = "CoinGain",
         ["CoinsPopButton"] = "CoinGain",
     };
 

@@ -25,11 +25,11 @@ public sealed class PuzzleMatchManager : Behaviour
 
     public CoinsSystem coinsSystem = null!;
 
-    /// <summary>The level file of the current play.</summary>
-    public int lastSelectedLevel = 1;
+    /// <summary>The level file of the current play; 0 until a level is played.</summary>
+    public int lastSelectedLevel;
 
-    /// <summary>The level number the player sees for the current play.</summary>
-    public int lastSelectedFakerLevel = 1;
+    /// <summary>The level number the player sees for the current play; 0 until a level is chosen.</summary>
+    public int lastSelectedFakerLevel;
 
     /// <summary>The last win unlocked the next level.</summary>
     public bool unlockedNextLevel;

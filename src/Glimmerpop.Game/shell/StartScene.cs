@@ -31,9 +31,11 @@ public static class StartScene
         var runtime = GameRuntime.Current;
         runtime.Camera.backgroundColor = new Color(0.2f, 0.3f, 0.6f);
         var manager = PuzzleMatchManager.Ensure();
-        // At launch no level has been played: the map places the avatar without a walk.
-        manager.lastSelectedLevel = Math.Max(1, options.StartLevel);
-        manager.lastSelectedFakerLevel = options.StartLevel;
+        // Straight to a level: the start button plays it. Otherwise no level has been chosen yet (0).
+        if (options.StartLevel > 0)
+        {
+            manager.lastSelectedLevel = manager.lastSelectedFakerLevel = options.StartLevel;
+        }
         if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
         {
             new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();
@@ -68,12 +70,16 @@ public static class StartScene
             .shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.7f);
 
         var start = Ui.Button(canvas.transform, StartButtonName, "Sprites/UI/button_green", GameTexts.Get("开始游戏"), 64, transition.StartGame)
-            .At(Ui.Bottom, new Vector2(0, 420), new Vector2(560, 170));
+            .At(Ui.Bottom, new Vector2(0, 500), new Vector2(560, 170));
         start.transform.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         transition.startGame = start.gameObject;
 
-        var row = Ui.Group("PrivacyRow", canvas.transform).At(Ui.Bottom, new Vector2(0, 220), new Vector2(900, 80));
-        var box = Ui.Image(row.transform, PrivacyToggleName, "Sprites/UI/checkbox_off").At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(64, 64));
+        // The consent sits on a plate of its own, clear of the picture behind it: the box, and right
+        // after it one sentence whose policy part is the link, so no gap opens in either language.
+        var row = Ui.Image(canvas.transform, "PrivacyRow", "Sprites/UI/toast", sliced: true)
+            .At(Ui.Bottom, new Vector2(0, 330), new Vector2(640, 96));
+        row.raycastTarget = false;
+        var box = Ui.Image(row.transform, PrivacyToggleName, "Sprites/UI/checkbox_off").At(new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(64, 64));
         var tick = Ui.Image(box.transform, "Tick", "Sprites/UI/checkbox_on").Stretched();
         tick.raycastTarget = false;
         var toggle = box.gameObject.AddComponent<Toggle>();
@@ -83,13 +89,9 @@ public static class StartScene
         toggle.onValueChanged += on => settings.SetInt(PrefsKeys.PrivacyAccepted, on ? 1 : 0);
         transition.confirmPoricy = toggle;
 
-        // The sentence ends where the link begins, whatever the language's length.
-        var agree = Ui.Label(row.transform, "Agree", GameTexts.Get("我已阅读并同意"), 38, alignment: TextAnchor.MiddleRight)
-            .At(new Vector2(0, 0.5f), new Vector2(385, 0), new Vector2(510, 70));
-        agree.raycastTarget = true;
-        agree.gameObject.AddComponent<Button>().onClick.AddListener(() => toggle.isOn = !toggle.isOn);
-        var link = Ui.Label(row.transform, PolicyLinkName, GameTexts.Get("《隐私政策》"), 38, new Color(1f, 0.88f, 0.3f), TextAnchor.MiddleLeft)
-            .At(new Vector2(0, 0.5f), new Vector2(800, 0), new Vector2(340, 70));
+        var sentence = tavo.MyLangUtil.Format(GameTexts.Get("我已阅读并同意{0}"), $"<color=#FFE066>{GameTexts.Get("《隐私政策》")}</color>");
+        var link = Ui.Label(row.transform, PolicyLinkName, sentence, 36, Color.white, TextAnchor.MiddleLeft)
+            .At(new Vector2(0, 0.5f), new Vector2(365, 0), new Vector2(520, 80));
         link.raycastTarget = true;
         link.gameObject.AddComponent<Button>().onClick.AddListener(transition.OpenPolicyUrl);
     }
@@ -145,8 +147,11 @@ public static class StartScene
         panel.raycastTarget = false;
         var text = Ui.Label(panel.transform, "TipsText", "", 44).Stretched();
         panel.gameObject.SetActive(false);
+        // Made asleep, so the toast wakes with its panel and text in place.
+        holder.SetActive(false);
         var tips = holder.AddComponent<TipsManager>();
         tips._tipsFather = panel;
         tips._tips = text;
+        holder.SetActive(true);
     }
 }

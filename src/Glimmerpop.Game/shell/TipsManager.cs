@@ -32,6 +32,7 @@ public sealed class TipsManager : Behaviour
             return;
         }
         runtime.Instances.Set(Key, this);
+        _tips.font = GameTexts.CurrentFont();
         if (transform.parent is { } parent)
         {
             DontDestroyOnLoad(parent.gameObject);

@@ -108,7 +108,7 @@ public sealed partial class ShippedTextTableTests
         h.Step(2);
 
         Assert.Contains("Play", h.VisibleTexts());
-        Assert.Contains("Privacy Policy", h.VisibleTexts());
+        Assert.Contains("I agree to the Privacy Policy", h.VisibleTexts());
         Assert.Equal("Level 3", MyLangUtil.Format(GameTexts.Get("第{0}关"), 3));
         Assert.Equal("没有的键", GameTexts.Get("没有的键"));
     }

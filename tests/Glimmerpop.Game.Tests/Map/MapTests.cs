@@ -10,10 +10,21 @@ namespace Glimmerpop.Game.Tests.Map;
 
 public sealed class MapTests
 {
-    private static Harness OpenMap(MemorySettingsStore? settings = null)
+    private static Harness OpenMap(MemorySettingsStore? settings = null, Action<LevelScene>? alter = null, Action<Harness>? expect = null)
     {
         var h = new Harness(Harness.RealAssets(), settings);
+        expect?.Invoke(h);
         GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
+        if (alter is not null)
+        {
+            var map = LevelSceneBuilder.Definition;
+            void Build(Glimmerpop.Engine.Scenes.Scene scene)
+            {
+                map.Build(scene);
+                alter(h.Runtime.Scenes.FindObjectOfType<LevelScene>()!);
+            }
+            h.Runtime.Scenes.Register(map with { Build = Build });
+        }
         h.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;
         PuzzleTransition.Instance.StartGame();
@@ -182,5 +193,36 @@ public sealed class MapTests
         h.Step(3);
         Assert.Equal(coins, h.Runtime.Settings.GetInt(PrefsKeys.NumCoins));
         Assert.Same(popup.gameObject, scene.currentPopups[^1]);
+    }
+
+    [Theory]
+    // what breaks while the map starts, the error it logs, whether the map is still built
+    [InlineData("buttons", "level map start step \"buttons\" failed", true)]
+    [InlineData("map", "level map start step \"map\" failed", false)]
+    [InlineData("avatar", "the avatar could not be placed", true)]
+    public void A_failing_start_step_is_logged_the_rest_still_run_and_the_map_is_shown(string broken, string error, bool mapBuilt)
+    {
+        Action<LevelScene> alter = broken switch
+        {
+            "buttons" => scene => scene.starCount = null!,
+            "map" => scene => scene._mapList.mapDesignList.Clear(),
+            _ => scene => scene._mapList.avatarTemplate = parent => Glimmerpop.Engine.GameObject.CreateUI("NoAvatar", parent),
+        };
+        using var h = OpenMap(alter: alter, expect: h => h.ExpectError(error));
+        Assert.Equal(mapBuilt, MapList.Instance!._mapListItemManager.listItems.Count > 0);
+        Assert.False(PuzzleTransition.Instance.loading1.activeSelf);
+    }
+
+    [Fact]
+    public void At_the_top_of_the_strip_the_top_pages_are_placed()
+    {
+        using var h = OpenMap();
+        var manager = MapList.Instance!._mapListItemManager;
+        var pages = manager.listDatas.Count;
+        var top = manager.scrollContent.sizeDelta.Y - manager.rectTransform.rect.height;
+        manager.scrollContent.anchoredPosition = new Vector2(0, -top);
+        h.Step(2);
+        Assert.Equal([pages - 2, pages - 1], manager.listItems.Select(i => i.listData.index).Order());
+        Assert.Equal((pages - 1) * MapList.mapLength, manager.GetListObjByIndex(pages - 1)!.itemObj.transform.localPosition.Y);
     }
 }

@@ -1,6 +1,7 @@
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
 using Glimmerpop.Engine.Storage;
+using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game;
 using Glimmerpop.Testing;
@@ -31,13 +32,17 @@ public sealed class PopupAndSoundTests
         canvas.AddComponent<Canvas>().sortingLayer = 50;
         var host = canvas.AddComponent<Host>();
         host.canvas = canvas.transform;
-        foreach (var path in new[] { "Popups/A", "Popups/B" })
+        foreach (var path in new[] { "Popups/A", "Popups/B", "Popups/Animated" })
         {
             h.Runtime.Templates.Register(path, parent =>
             {
                 var go = GameObject.CreateUI(path, parent);
                 go.AddComponent<Image>();
                 go.AddComponent<Tag>();
+                if (path == "Popups/Animated")
+                {
+                    go.AddComponent<Glimmerpop.Engine.Effects.Animator>().Define("Close", o => o.transform.TweenScale(0.5f, 0.3f));
+                }
                 return go;
             });
         }
@@ -178,5 +183,50 @@ public sealed class PopupAndSoundTests
         EngineObject.Destroy(go);
         h.Advance(0.3);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_popup_without_an_animator_goes_at_once_and_one_with_an_animator_half_a_second_after_its_close_animation()
+    {
+        var (h, host, _) = Make();
+        using var _h = h;
+        host.OpenPopup<Tag>("Popups/A");
+        h.Step(2);
+        var plain = host.currentPopups[^1];
+        plain.GetComponent<Popup>()!.Close();
+        h.Step();
+        Assert.False(plain);
+
+        host.OpenPopup<Tag>("Popups/Animated");
+        h.Step(2);
+        var animated = host.currentPopups[^1];
+        animated.GetComponent<Popup>()!.Close();
+        Assert.Equal("Close", animated.GetComponent<Glimmerpop.Engine.Effects.Animator>()!.lastTrigger);
+        h.Advance(0.45);
+        Assert.True(animated);
+        h.Advance(0.1);
+        Assert.False(animated);
+    }
+
+    [Theory]
+    [InlineData("CloseButton")]
+    [InlineData("ResumeButton")]
+    public void The_exit_popup_goes_back_to_play_from_its_close_and_resume_buttons_without_costing_a_life(string button)
+    {
+        var (h, host, _) = Make();
+        using var _h = h;
+        var lives = h.Runtime.Settings.GetInt(PrefsKeys.NumLives);
+        host.OpenPopup<ExitGamePopup>(ExitGamePopup.Path);
+        h.Step(2);
+        var popup = host.currentPopups[^1];
+
+        var target = popup.transform.Find(button);
+        Assert.NotNull(target);
+        h.Tap(target.gameObject);
+        h.Advance(AnimatedButton.ActionDelay + 0.05);
+
+        Assert.False(popup);
+        Assert.Empty(host.currentPopups);
+        Assert.Equal(lives, h.Runtime.Settings.GetInt(PrefsKeys.NumLives));
     }
 }

@@ -84,4 +84,65 @@ public sealed class StartFlowTests
         h.Tap("PlayButton");
         h.WaitUntil(() => h.Runtime.Scenes.ActiveScene.name == SceneNames.Level && !PuzzleTransition.Instance._loading, 600, "map from home");
     }
+
+    [Fact]
+    public void At_launch_no_level_has_been_chosen()
+    {
+        using var h = Launch(level: 0);
+        var manager = Kestrel.Game.Common.PuzzleMatchManager.instance!;
+        Assert.Equal((0, 0), (manager.lastSelectedLevel, manager.lastSelectedFakerLevel));
+    }
+
+    [Theory]
+    // how the change fails, the error it logs, whether a loading screen came up first
+    [InlineData("callback", "scene change to \"LevelScene\" failed", true)]
+    [InlineData("build", "scene \"Broken\" failed to build", true)]
+    [InlineData("unknown scene", "scene change to \"Nowhere\" failed", false)]
+    public void A_failed_change_takes_its_loading_screen_down_drops_the_load_and_leaves_the_next_change_free(string failure, string error, bool screenShown)
+    {
+        using var h = Launch(level: 0);
+        h.ExpectError(error);
+        h.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("broken scene"));
+        var transition = PuzzleTransition.Instance;
+        var loading1Seen = false;
+        void Throwing()
+        {
+            loading1Seen = transition.loading1.activeSelf;
+            throw new InvalidOperationException("callback failed");
+        }
+        Action? callBack = failure switch
+        {
+            "callback" => Throwing,
+            "build" => () => loading1Seen = transition.loading1.activeSelf,
+            _ => null,
+        };
+        var scene = failure switch { "callback" => SceneNames.Level, "build" => "Broken", _ => "Nowhere" };
+
+        PuzzleTransition.OpenScene(scene, 0, Glimmerpop.Engine.Color.blue, callBack);
+        h.Step(30);
+
+        Assert.Equal(screenShown, loading1Seen);
+        Assert.Equal(SceneNames.Start, h.Runtime.Scenes.ActiveScene.name);
+        Assert.False(transition._loading);
+        Assert.False(transition.loading1.activeSelf || transition.loading2.activeSelf || transition.m_overlay.activeSelf);
+        PuzzleTransition.OpenScene(SceneNames.Level, 0, Glimmerpop.Engine.Color.blue, null);
+        h.WaitUntil(() => LevelScene.Instance is not null && !transition._loading, 600, "the map after the failed change");
+    }
+
+    [Fact]
+    public void The_toast_is_set_in_the_font_the_text_table_gives()
+    {
+        using var h = new Harness(Harness.RealAssets());
+        tavo.LanguageLocalizationManager.Register(h.Runtime);
+        var texts = tavo.LanguageLocalizationManager.GetInstance()!;
+        texts.cnFont = texts.enFont = "Fonts/Toast";
+        GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
+        h.Step(2);
+
+        h.Tap(StartScene.StartButtonName);
+        h.Step(5);
+
+        var toast = h.Runtime.Draw.Commands.Single(c => c.Text?.PlainText == "请先同意隐私政策");
+        Assert.Equal("Fonts/Toast", toast.Text!.Font);
+    }
 }

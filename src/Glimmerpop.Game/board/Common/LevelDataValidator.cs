@@ -87,10 +87,7 @@ public static class LevelDataValidator
         ArgumentNullException.ThrowIfNull(sourceName);
         var path = new DataPath(sourceName);
 
-        if (configuration.maxLives < 1)
-        {
-            throw path.Fail("maxLives", $"must be at least 1, is {configuration.maxLives}");
-        }
+        NotNegative(path, "maxLives", configuration.maxLives);
         NotNegative(path, "timeToNextLife", configuration.timeToNextLife);
         NotNegative(path, "livesRefillCost", configuration.livesRefillCost);
         NotNegative(path, "initialCoins", configuration.initialCoins);

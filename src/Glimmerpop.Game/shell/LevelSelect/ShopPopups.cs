@@ -75,21 +75,12 @@ public sealed class BuyLivesPopup : Popup
         lives = manager.livesSystem;
         max = manager.gameConfig.maxLives;
         cost = manager.gameConfig.livesRefillCost;
-        lives.onCountdownUpdated += OnLivesCountdownUpdated;
-        lives.onCountdownFinished += OnLivesCountdownFinished;
-        ShowLives(lives.Lives);
-        OnLivesCountdownFinished(lives.Lives);
+        // Subscribing tells the popup the countdown or the full lives at once.
+        lives.Subscribe(OnLivesCountdownUpdated, OnLivesCountdownFinished);
         RefreshRefill();
     }
 
-    protected override void OnDestroy()
-    {
-        if (lives is not null)
-        {
-            lives.onCountdownUpdated -= OnLivesCountdownUpdated;
-            lives.onCountdownFinished -= OnLivesCountdownFinished;
-        }
-    }
+    protected override void OnDestroy() => lives?.Unsubscribe(OnLivesCountdownUpdated, OnLivesCountdownFinished);
 
     public void OnLivesCountdownUpdated(TimeSpan left, int count)
     {
@@ -122,16 +113,17 @@ public sealed class BuyLivesPopup : Popup
         {
             return;
         }
-        var coins = PuzzleMatchManager.Ensure().coinsSystem;
-        if (coins.TrySpendCoins(cost))
+        // The refill itself takes the coins.
+        if (PuzzleMatchManager.Ensure().coinsSystem.Coins >= cost)
         {
             lives.RefillLives();
-            GameSounds.Play("CoinsPopButton");
+            GameSounds.Play("BuyPopButton");
             RefreshRefill();
             return;
         }
         var scene = parentScene;
         Close();
+        GameSounds.Play("Button");
         scene?.OpenPopup<BuyCoinsPopup>(BuyCoinsPopup.Path, shop => shop.onClose += () => scene.OpenPopup<BuyLivesPopup>(Path));
     }
 

@@ -106,22 +106,25 @@ public sealed class StartGamePopup : Popup
         {
             return;
         }
-        BoardHooks.ShowRewardedVideo("GetRewardBooster", () =>
+        BoardHooks.ShowRewardedVideo("GetRewardBooster", OnBoxRewardEarned);
+    }
+
+    /// <summary>A video's reward for the box. Each press starts a video, but the box pays only the first reward that comes.</summary>
+    public void OnBoxRewardEarned()
+    {
+        if (!canClickBox || parentScene is null || !parentScene)
         {
-            if (!canClickBox || parentScene is null || !parentScene)
-            {
-                return;
-            }
-            canClickBox = false;
-            runtime.Settings.SetInt(PrefsKeys.LevelIsOpenAdBox(PuzzleMatchManager.Ensure().lastSelectedFakerLevel), 1);
-            ShowRewardWindow(0, 0, 0);
-        });
+            return;
+        }
+        canClickBox = false;
+        runtime.Settings.SetInt(PrefsKeys.LevelIsOpenAdBox(PuzzleMatchManager.Ensure().lastSelectedFakerLevel), 1);
+        ShowRewardWindow(0, 0, 0);
     }
 
     public void ShowRewardWindow(int rewardType, int rewardParams, int rewardNum)
     {
         boxAnim.Play("2");
-        GameSounds.Play("ButtonClick");
+        GameSounds.Play("Button");
     }
 
     public static void Register(GameRuntime runtime, string boardScene) => runtime.Templates.Register(Path, parent =>

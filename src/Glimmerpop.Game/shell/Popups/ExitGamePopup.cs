@@ -4,7 +4,7 @@ using Glimmerpop.Game.UiKit;
 
 namespace Kestrel.Core;
 
-/// <summary>Leaving a level: it costs a life, whatever the board's state; resume goes back to play.</summary>
+/// <summary>Leaving a level: it costs a life, whatever the board's state; resume and close go back to play.</summary>
 public sealed class ExitGamePopup : Popup
 {
     public const string Path = "Popups/ExitGamePopup";
@@ -34,6 +34,7 @@ public sealed class ExitGamePopup : Popup
         Ui.Label(panel.transform, "Body", GameTexts.Get("现在退出将失去一点体力"), 42, new Color(0.4f, 0.33f, 0.5f)).At(Ui.Centre, new Vector2(0, 40), new Vector2(700, 160));
         PopupButtons.Animated(panel.transform, "ResumeButton", "Sprites/UI/button_green", GameTexts.Get("继续游戏"), new Vector2(-190, 100), popup.Close);
         PopupButtons.Animated(panel.transform, "ExitButton", "Sprites/UI/button_red", GameTexts.Get("退出"), new Vector2(190, 100), popup.Exit);
+        Ui.Button(panel.transform, "CloseButton", "Sprites/UI/close_button", "", 10, popup.Close).At(Ui.TopRight, new Vector2(-40, -40), new Vector2(100, 100));
         return panel.gameObject;
     });
 }

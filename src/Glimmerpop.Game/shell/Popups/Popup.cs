@@ -1,18 +1,25 @@
 using System.Numerics;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 
 namespace Kestrel.Core;
 
-/// <summary>A dialog opened by a scene. It pops in when it starts and closes once, however often asked.</summary>
+/// <summary>
+/// A dialog opened by a scene. It pops in when it starts and closes once, however often asked:
+/// at once, or with an animation controller of its own, 0.5 s after its "Close" animation starts.
+/// </summary>
 public class Popup : Behaviour
 {
-    public const float CloseSeconds = 0.2f;
+    public const float CloseSeconds = 0.5f;
 
     public BaseScene? parentScene;
     public event Action? onOpen;
     public event Action? onClose;
+
+    /// <summary>Its own animation controller, if it has one (taken when it starts).</summary>
+    public Animator? animator;
 
     public bool IsClosing { get; private set; }
 
@@ -21,6 +28,7 @@ public class Popup : Behaviour
 
     protected override void Start()
     {
+        animator ??= GetComponent<Animator>();
         transform.localScale = new Vector2(0.85f);
         transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         onOpen?.Invoke();
@@ -47,7 +55,12 @@ public class Popup : Behaviour
         {
             parentScene!.ClosePopup(this);
         }
-        runtime.Tweens.Kill(gameObject);
-        transform.TweenScale(0.8f, CloseSeconds).SetEase(Ease.InBack).OnComplete(() => Destroy(gameObject));
+        if (animator is null || !animator)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        animator.Play("Close");
+        runtime.Tweens.Delay(CloseSeconds, () => Destroy(gameObject), gameObject);
     }
 }

@@ -10,7 +10,8 @@ namespace Kestrel.Core;
 public sealed class SoundManager : Behaviour
 {
     /// <summary>Effects every scene may play.</summary>
-    public static readonly string[] CommonSounds = ["ButtonClick", "PopupOpen", "PopupClose", "CoinGain", "Win", "Lose", "Star", "ReachedGoal"];
+    public static readonly string[] CommonSounds =
+        ["ButtonClick", "Button", "PopupOpen", "PopupClose", "CoinGain", "CoinsPopButton", "BuyPopButton", "Win", "Lose", "Star", "ReachedGoal"];
 
     public readonly List<string> sounds = new(CommonSounds);
     public ObjectPool soundPool = null!;

@@ -90,7 +90,7 @@ public sealed class LevelDataValidatorTests
 
     private static readonly Dictionary<string, Action<GameConfiguration>> ConfigurationFaults = new()
     {
-        ["no lives"] = c => c.maxLives = 0,
+        ["negative lives"] = c => c.maxLives = -1,
         ["life time negative"] = c => c.timeToNextLife = -1,
         ["refill pays coins"] = c => c.livesRefillCost = -1,
         ["extra moves pay coins"] = c => c.extraMovesCost = -100,
@@ -100,12 +100,18 @@ public sealed class LevelDataValidatorTests
         ["negative shop coins"] = c => c.iapItems[1].numCoins = -1,
     };
 
-    [Fact]
-    public void A_configuration_with_one_life_and_no_waiting_passes() =>
-        LevelDataValidator.Validate(SoundConfiguration(), "game_configuration");
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)] // the record's default, as a file without "maxLives" reads
+    public void A_configuration_with_no_waiting_and_lives_not_negative_passes(int maxLives)
+    {
+        var configuration = SoundConfiguration();
+        configuration.maxLives = maxLives;
+        LevelDataValidator.Validate(configuration, "game_configuration");
+    }
 
     [Theory]
-    [InlineData("no lives", "maxLives")]
+    [InlineData("negative lives", "maxLives")]
     [InlineData("life time negative", "timeToNextLife")]
     [InlineData("refill pays coins", "livesRefillCost")]
     [InlineData("extra moves pay coins", "extraMovesCost")]
