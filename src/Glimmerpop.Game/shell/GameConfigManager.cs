@@ -1,9 +1,9 @@
 using Glimmerpop.Engine;
 using Kestrel.Game.Scenes;
+using tavo;
 using TavoGames.ad;
 using TavoGames.Config;
 using TavoGames.Tracking;
-using tavo;
 
 /// <summary>
 /// Starts the systems that run beside the start screen (install attribution, analytics, the

@@ -34,15 +34,15 @@ public sealed class PuzzleMatchManager : Behaviour
 
     public int getCashInterval = DefaultGetCashInterval;
 
-    public int getCashMinNum = 5;
+    public const int getCashMinNum = 5;
 
     public DateTime? LastCashADTime;
 
     /// <summary>The highest displayed level that plays its own level file; higher ones play a mapped file level.</summary>
-    public int gameMaxLevel = 100;
+    public const int gameMaxLevel = 100;
 
     /// <summary>The lowest file level a displayed level above <see cref="gameMaxLevel"/> may be mapped to.</summary>
-    public int gameMinRandomLevel = 30;
+    public const int gameMinRandomLevel = 30;
 
     /// <summary>Levels finished since the last interstitial.</summary>
     public int currCPTime;

@@ -4,8 +4,8 @@ using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.Scenes;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
-using TavoGames.ad;
 using tavo;
+using TavoGames.ad;
 
 /// <summary>
 /// The one way between scenes, and the start screen. A change loads the next scene in the

@@ -7,8 +7,11 @@ namespace Glimmerpop.Testing.Services;
 /// <summary>Records what the game asks of the red envelopes; an envelope covers the screen while <see cref="Showing"/>.</summary>
 public sealed class RecordingRedEnvelopes : IRedEnvelopeService
 {
-    /// <summary>The calls in order: "SetOriginParent", "Show", "Hide", "CheckRedPacket", "Show at (x, y) under name".</summary>
+    /// <summary>The calls in order: "SetOriginParent", "Show", "Hide", "CheckRedPacket", "Place".</summary>
     public List<string> Calls { get; } = new();
+
+    /// <summary>Each placement of the widget on a scene.</summary>
+    public List<(Vector2 pos, Vector2 anchorMax, Vector2 anchorMin, Transform parent)> Placements { get; } = new();
 
     public List<RedEnvelopeSettings> Inits { get; } = new();
 
@@ -20,8 +23,11 @@ public sealed class RecordingRedEnvelopes : IRedEnvelopeService
 
     public bool isShowingRedEnvelope() => Showing;
 
-    public void Show(Vector2 pos, Vector2 anchorMax, Vector2 anchorMin, Transform parent) =>
-        Calls.Add($"Show at ({pos.X}, {pos.Y}) anchors {anchorMin}-{anchorMax} under {parent.gameObject.name}");
+    public void Show(Vector2 pos, Vector2 anchorMax, Vector2 anchorMin, Transform parent)
+    {
+        Placements.Add((pos, anchorMax, anchorMin, parent));
+        Calls.Add("Place");
+    }
 
     public void Show() => Calls.Add("Show");
 

@@ -320,8 +320,8 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
     {
         var (panel, popup) = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "", new Vector2(900, 900));
         popup.titleText = panel.transform.Find("Title")!.GetComponent<Text>()!;
-        var coins = Ui.Group("Coins", panel.transform).At(Ui.TopRight, new Vector2(-150, -60), new Vector2(220, 70));
-        coins.AddComponent<Button>().onClick.AddListener(popup.OpenCoinShop);
+        var coins = Ui.Image(panel.transform, "Coins", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.6f), sliced: true).At(Ui.TopRight, new Vector2(-150, -60), new Vector2(220, 70));
+        coins.gameObject.AddComponent<Button>().onClick.AddListener(popup.OpenCoinShop);
         Ui.Image(coins.transform, "Icon", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(60, 60));
         popup.coinsText = Ui.Label(coins.transform, "Amount", "", 40, new Color(0.55f, 0.4f, 0.1f), Glimmerpop.Engine.Rendering.TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(145, 0), new Vector2(150, 60));
         popup.amountText = Ui.Label(panel.transform, "Extra", "", 120, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -290), new Vector2(600, 150));

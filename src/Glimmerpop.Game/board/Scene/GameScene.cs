@@ -7,9 +7,9 @@ using Glimmerpop.Engine.UI;
 using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.UI;
+using tavo;
 using TavoGames.ad;
 using TavoGames.Config;
-using tavo;
 
 namespace Kestrel.Game.Scenes;
 

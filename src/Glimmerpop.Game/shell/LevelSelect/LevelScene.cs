@@ -8,10 +8,10 @@ using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
 using Kestrel.Game.UI;
 using PhoneWheel;
+using tavo;
 using TavoGames.ad;
 using TavoGames.Config;
 using TavoGames.Native;
-using tavo;
 
 namespace Kestrel.Game.Scenes;
 

@@ -39,7 +39,7 @@ public sealed class StartGamePopup : Popup
         if (isFaker)
         {
             var key = PrefsKeys.PlayerFakerLevel(levelNum);
-            numLevel = settings.HasKey(key) ? settings.GetInt(key) : runtime.Random.Range(manager.gameMinRandomLevel, manager.gameMaxLevel);
+            numLevel = settings.HasKey(key) ? settings.GetInt(key) : runtime.Random.Range(PuzzleMatchManager.gameMinRandomLevel, PuzzleMatchManager.gameMaxLevel);
             settings.SetInt(key, numLevel);
         }
         Level level;
