@@ -58,9 +58,10 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
             InitRedPacket(config);
             return;
         }
+        // The answer may come later, from whatever configuration is current then.
         services.Get<IAnalyticsService>().GetInstallStatus(isOrganic =>
         {
-            var config = configuration.GetConfig();
+            var config = services.Get<IConfigService>().GetConfig();
             config.organicCode = isOrganic ? 1 : 2;
             if (services.Get<IRedEnvelopeService>().GetPlayerMoney() > 0)
             {
