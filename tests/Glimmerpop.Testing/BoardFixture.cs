@@ -3,6 +3,7 @@ using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
 using Glimmerpop.Engine.Storage;
 using Glimmerpop.Game;
+using Glimmerpop.Testing.Services;
 using Kestrel.Game.Common;
 using Kestrel.Game.Scenes;
 
@@ -30,6 +31,7 @@ public sealed class BoardFixture : IDisposable
         }
         H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), settings, seed: seed, audio: Audio);
         GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false, StartLevel: 1));
+        Services = RecordingServices.Install(H.Runtime);
         H.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;
         PuzzleTransition.Instance.StartGame();
@@ -42,6 +44,9 @@ public sealed class BoardFixture : IDisposable
     public RecordingAudioDevice Audio { get; } = new();
 
     public Harness H { get; }
+
+    /// <summary>The recording fakes standing in for the runtime services.</summary>
+    public RecordingServices Services { get; }
 
     public GameScene Board { get; }
 

@@ -108,6 +108,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The game's single instances, kept per runtime.</summary>
     public InstanceRegistry Instances { get; } = new();
 
+    /// <summary>What one subsystem offers the others (ads, analytics, configuration …), each with its default.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     public RoutineScheduler Routines { get; }
 
     public TweenManager Tweens { get; }

@@ -17,6 +17,31 @@ public sealed class InstanceRegistry
         }
     }
 
+    /// <summary>
+    /// The live single instance under <paramref name="key"/> (by default its type), or none when there
+    /// is none or it has been destroyed.
+    /// </summary>
+    public T? Live<T>(Type? key = null) where T : EngineObject => Get<T>(key ?? typeof(T)) is { } held && held ? held : null;
+
+    /// <summary>
+    /// Makes <paramref name="self"/> the instance under <paramref name="key"/> (by default its type)
+    /// unless another live one holds it: true when <paramref name="self"/> is the instance now.
+    /// </summary>
+    public bool TryClaim<T>(T self, Type? key = null) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        key ??= typeof(T);
+        lock (gate)
+        {
+            if (instances.TryGetValue(key, out var held) && held is T other && other && !ReferenceEquals(other, self))
+            {
+                return false;
+            }
+            instances[key] = self;
+            return true;
+        }
+    }
+
     public void Set(Type key, object? value)
     {
         lock (gate)

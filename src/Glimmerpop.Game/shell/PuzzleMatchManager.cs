@@ -10,8 +10,6 @@ namespace Kestrel.Game.Common;
 /// </summary>
 public sealed class PuzzleMatchManager : Behaviour
 {
-    private static readonly Type Key = typeof(PuzzleMatchManager);
-
     /// <summary>The settings reset clears the stars of these file levels only.</summary>
     public const int ResetStarsUpToLevel = 30;
 
@@ -36,15 +34,15 @@ public sealed class PuzzleMatchManager : Behaviour
 
     public int getCashInterval = DefaultGetCashInterval;
 
-    public int getCashMinNum = 5;
+    public const int getCashMinNum = 5;
 
     public DateTime? LastCashADTime;
 
     /// <summary>The highest displayed level that plays its own level file; higher ones play a mapped file level.</summary>
-    public int gameMaxLevel = 100;
+    public const int gameMaxLevel = 100;
 
     /// <summary>The lowest file level a displayed level above <see cref="gameMaxLevel"/> may be mapped to.</summary>
-    public int gameMinRandomLevel = 30;
+    public const int gameMinRandomLevel = 30;
 
     /// <summary>Levels finished since the last interstitial.</summary>
     public int currCPTime;
@@ -67,34 +65,25 @@ public sealed class PuzzleMatchManager : Behaviour
     /// <summary>The reward server's base URL in use.</summary>
     public string RedPacketUrl = "";
 
-    public static PuzzleMatchManager? instance => GameRuntime.Current.Instances.Get<PuzzleMatchManager>(Key);
+    public static PuzzleMatchManager? instance => GameRuntime.Current.Instances.Live<PuzzleMatchManager>();
 
     /// <summary>The manager, made on an object of its own the first time it is needed.</summary>
     public static PuzzleMatchManager Ensure() =>
-        instance is { } held && held ? held : new GameObject(nameof(PuzzleMatchManager)).AddComponent<PuzzleMatchManager>();
+        instance ?? new GameObject(nameof(PuzzleMatchManager)).AddComponent<PuzzleMatchManager>();
 
     protected override void Awake()
     {
-        if (instance is { } existing && existing && !ReferenceEquals(existing, this))
+        if (!runtime.Instances.TryClaim(this))
         {
             // The first manager keeps the game; this one must not seed or count lives as well.
             Destroy(gameObject);
             return;
         }
-        runtime.Instances.Set(Key, this);
         DontDestroyOnLoad(gameObject);
         livesSystem = GetComponent<LivesSystem>() ?? gameObject.AddComponent<LivesSystem>();
         coinsSystem = GetComponent<CoinsSystem>() ?? gameObject.AddComponent<CoinsSystem>();
         var loaded = LoadConfiguration();
         SeedAbsentKeys(loaded);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(runtime.Instances.Get<PuzzleMatchManager>(Key), this))
-        {
-            runtime.Instances.Set(Key, null);
-        }
     }
 
     /// <summary>The text-table name of a booster; empty for any other value.</summary>

@@ -4,6 +4,8 @@ using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.Scenes;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
+using tavo;
+using TavoGames.ad;
 
 /// <summary>
 /// The one way between scenes, and the start screen. A change loads the next scene in the
@@ -41,18 +43,17 @@ public sealed class PuzzleTransition : Behaviour
     private double changeStartedAt;
     private Coroutine? screenRoutine;
 
-    private static readonly Type Key = typeof(PuzzleTransition);
+    /// <summary>The controller of the current runtime, once found; none before the first <see cref="Instance"/>.</summary>
+    public static PuzzleTransition? instance => GameRuntime.Current.Instances.Live<PuzzleTransition>();
 
-    public static PuzzleTransition? instance => GameRuntime.Current.Instances.Get<PuzzleTransition>(Key);
-
-    public static GameObject? canvasObject { get; private set; }
+    /// <summary>The "TransitionCanvas" object of the current runtime, once found.</summary>
+    public static GameObject? canvasObject => instance?.gameObject;
 
     public static PuzzleTransition Instance
     {
         get
         {
-            var runtime = GameRuntime.Current;
-            if (runtime.Instances.Get<PuzzleTransition>(Key) is { } held && held)
+            if (instance is { } held)
             {
                 return held;
             }
@@ -60,9 +61,8 @@ public sealed class PuzzleTransition : Behaviour
                 ?? throw new InvalidOperationException($"no \"{CanvasName}\" object in the loaded scenes");
             var controller = canvas.GetComponent<PuzzleTransition>()
                 ?? throw new InvalidOperationException($"\"{CanvasName}\" carries no transition controller");
-            canvasObject = canvas;
             DontDestroyOnLoad(canvas);
-            runtime.Instances.Set(Key, controller);
+            GameRuntime.Current.Instances.Set(typeof(PuzzleTransition), controller);
             return controller;
         }
     }
@@ -70,7 +70,7 @@ public sealed class PuzzleTransition : Behaviour
     /// <summary>Changes scene; a request made while a change is under way is dropped with its callback.</summary>
     public static void OpenScene(string level, float duration, Color fadeColor, Action? callBack)
     {
-        BoardHooks.SetRedEnvelopeOriginParent();
+        GameRuntime.Current.Services.Get<IRedEnvelopeService>().SetOriginParent();
         Instance.StartFade(level, duration, fadeColor, callBack);
     }
 
@@ -90,7 +90,7 @@ public sealed class PuzzleTransition : Behaviour
         {
             if (!first)
             {
-                BoardHooks.HideNativeAd();
+                runtime.Services.Get<IAdService>().hideNative();
             }
             _scene = runtime.Scenes.LoadSceneAsync(sceneName);
             _scene.allowSceneActivation = false;

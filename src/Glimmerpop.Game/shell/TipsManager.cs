@@ -20,18 +20,15 @@ public sealed class TipsManager : Behaviour
     public Text _tips = null!;
     public bool _tipIsPlaying;
 
-    private static readonly Type Key = typeof(TipsManager);
-
-    public static TipsManager? Instance => GameRuntime.Current.Instances.Get<TipsManager>(Key);
+    public static TipsManager? Instance => GameRuntime.Current.Instances.Live<TipsManager>();
 
     protected override void Awake()
     {
-        if (Instance is { } existing && existing && !ReferenceEquals(existing, this))
+        if (!runtime.Instances.TryClaim(this))
         {
             Destroy(this);
             return;
         }
-        runtime.Instances.Set(Key, this);
         _tips.font = GameTexts.CurrentFont();
         if (transform.parent is { } parent)
         {

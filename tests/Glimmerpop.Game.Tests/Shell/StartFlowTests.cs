@@ -63,6 +63,38 @@ public sealed class StartFlowTests
     }
 
     [Fact]
+    public void Two_runtimes_side_by_side_each_keep_their_own_transition_canvas_and_state()
+    {
+        using var first = Launch();
+        using var second = Launch();
+        Glimmerpop.Engine.GameObject Canvas(Harness h)
+        {
+            using var scope = h.Runtime.Enter();
+            _ = PuzzleTransition.Instance;
+            return PuzzleTransition.canvasObject!;
+        }
+        var firstCanvas = Canvas(first);
+        var secondCanvas = Canvas(second);
+        Assert.NotSame(firstCanvas, secondCanvas);
+        Assert.Same(first.Runtime, firstCanvas.runtime);
+        Assert.Same(firstCanvas, Canvas(first));
+
+        using (first.Runtime.Enter())
+        {
+            PuzzleTransition.Instance.confirmPoricy.isOn = true;
+            PuzzleTransition.Instance.StartGame();
+        }
+        using (second.Runtime.Enter())
+        {
+            Assert.False(PuzzleTransition.Instance._loading);
+        }
+        using (first.Runtime.Enter())
+        {
+            Assert.True(PuzzleTransition.Instance._loading);
+        }
+    }
+
+    [Fact]
     public void The_policy_link_opens_the_https_page_under_the_configured_host()
     {
         using var h = Launch();

@@ -6,7 +6,10 @@ using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
 using Kestrel.Core;
 using Kestrel.Game.Common;
+using Kestrel.Game.Popups;
 using Kestrel.Game.UI;
+using TavoGames.ad;
+using TavoGames.Tracking;
 
 namespace Kestrel.Game.Scenes;
 
@@ -17,7 +20,12 @@ namespace Kestrel.Game.Scenes;
 public abstract class EndGamePopup : Popup
 {
     public GameScene board = null!;
+
+    /// <summary>Where the popup's native ad goes.</summary>
+    public RectTransform adArea = null!;
+
     private bool chosen;
+    private bool nativeShown;
 
     public override bool closableByBack => false;
 
@@ -47,6 +55,7 @@ public abstract class EndGamePopup : Popup
         }
         if (runtime.Templates.Exists("Popups/BuyLivesPopup"))
         {
+            runtime.Services.Get<IAdService>().hideNative();
             board.OpenPopup<Popup>("Popups/BuyLivesPopup");
         }
         else
@@ -64,6 +73,28 @@ public abstract class EndGamePopup : Popup
             PuzzleTransition.OpenScene(board.fallbackScene, 0, Color.black, null);
         }
     }
+
+    /// <summary>Places the native ad of <paramref name="position"/> over the ad area; closing the popup hides it.</summary>
+    protected void ShowNativeAd(string position)
+    {
+        runtime.Services.Get<IAdService>().showNative(adArea, position);
+        if (!nativeShown)
+        {
+            nativeShown = true;
+            onClose += () => runtime.Services.Get<IAdService>().hideNative();
+        }
+    }
+
+    /// <summary>Reports <paramref name="eventName"/> with the displayed level, under the event's own name.</summary>
+    protected void TrackLevelEvent(string eventName) =>
+        runtime.Services.Get<IAnalyticsService>().trackEvent(eventName, new Dictionary<string, string>
+        {
+            [eventName] = PuzzleMatchManager.Ensure().lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture),
+        });
+
+    /// <summary>The box below the panel that a native ad covers.</summary>
+    internal static RectTransform AdArea(Image panel) =>
+        Ui.Group("AdArea", panel.transform).At(Ui.Bottom, new Vector2(0, -190), new Vector2(860, 300)).rectTransform!;
 
     /// <summary>The board's goal entries, copied with their ticks.</summary>
     protected static void CopyGoals(Transform into, GameScene board)
@@ -124,7 +155,8 @@ public sealed class WinPopup : EndGamePopup
     public void SetStars(int stars)
     {
         shownStars = stars;
-        BoardHooks.TrackEvent("level_Win", "level_Win", PuzzleMatchManager.Ensure().lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture));
+        TrackLevelEvent("level_Win");
+        ShowNativeAd("WinPop");
         var on = runtime.Assets.LoadSprite("Sprites/UI/star_on");
         for (var i = 0; i < starImages.Count; i++)
         {
@@ -153,6 +185,7 @@ public sealed class WinPopup : EndGamePopup
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
         var (panel, popup) = Frame<WinPopup>(parent!, "WinPopup", GameTexts.Get("过关啦！"), new Vector2(900, 1100));
+        popup.adArea = AdArea(panel);
         popup.levelText = Ui.Label(panel.transform, "Level", "", 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -175), new Vector2(600, 60));
         var off = runtime.Assets.LoadSprite("Sprites/UI/star_off");
         for (var i = 0; i < 3; i++)
@@ -188,12 +221,16 @@ public sealed class LosePopup : EndGamePopup
         ShowAD();
     }
 
-    public void ShowAD() =>
-        BoardHooks.TrackEvent("level_Lose", "level_Lose", PuzzleMatchManager.Ensure().lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture));
+    public void ShowAD()
+    {
+        TrackLevelEvent("level_Lose");
+        ShowNativeAd("LosePopup");
+    }
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
         var (panel, popup) = Frame<LosePopup>(parent!, "LosePopup", GameTexts.Get("挑战失败"), new Vector2(900, 900));
+        popup.adArea = AdArea(panel);
         popup.levelText = Ui.Label(panel.transform, "Level", "", 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -175), new Vector2(600, 60));
         Ui.Image(panel.transform, "Heart", "Sprites/UI/heart").At(Ui.Top, new Vector2(0, -300), new Vector2(150, 150));
         Ui.Label(panel.transform, "LifeLost", GameTexts.Get("体力 -1"), 40, new Color(0.9f, 0.3f, 0.35f)).At(Ui.Top, new Vector2(0, -395), new Vector2(600, 56));
@@ -243,12 +280,25 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
         {
             return;
         }
+        CoinParticles.Play(coinsText.gameObject);
         GameSounds.Play("CoinsPopButton");
         Close();
         board.Continue();
     }
 
-    public void Video() => BoardHooks.ShowRewardedVideo("NoMoveNoTime", () =>
+    /// <summary>The coin shop in place of this popup; the popup comes back for the same board when the shop closes.</summary>
+    public void OpenCoinShop()
+    {
+        if (!TryChoose())
+        {
+            return;
+        }
+        var scene = board;
+        Close();
+        scene.OpenPopup<BuyCoinsPopup>(BuyCoinsPopup.Path, shop => shop.onClose += scene.OpenNoMovesOrTimePopup);
+    }
+
+    public void Video() => runtime.Services.Get<IAdService>().ShowRewardVideo("NoMoveNoTime", () =>
     {
         if (TryChoose())
         {
@@ -270,7 +320,8 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
     {
         var (panel, popup) = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "", new Vector2(900, 900));
         popup.titleText = panel.transform.Find("Title")!.GetComponent<Text>()!;
-        var coins = Ui.Group("Coins", panel.transform).At(Ui.TopRight, new Vector2(-150, -60), new Vector2(220, 70));
+        var coins = Ui.Image(panel.transform, "Coins", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.6f), sliced: true).At(Ui.TopRight, new Vector2(-150, -60), new Vector2(220, 70));
+        coins.gameObject.AddComponent<Button>().onClick.AddListener(popup.OpenCoinShop);
         Ui.Image(coins.transform, "Icon", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(60, 60));
         popup.coinsText = Ui.Label(coins.transform, "Amount", "", 40, new Color(0.55f, 0.4f, 0.1f), Glimmerpop.Engine.Rendering.TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(145, 0), new Vector2(150, 60));
         popup.amountText = Ui.Label(panel.transform, "Extra", "", 120, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -290), new Vector2(600, 150));

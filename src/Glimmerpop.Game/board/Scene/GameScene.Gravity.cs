@@ -38,7 +38,7 @@ public sealed partial class GameScene
             ApplyGravity();
             yield return AfterGravity;
             CheckForCollectables();
-            BoardHooks.CheckRedEnvelope(this);
+            CheckRedEnvelope();
             CheckEndGame();
         }
         finally

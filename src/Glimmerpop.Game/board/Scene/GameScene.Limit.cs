@@ -48,7 +48,7 @@ public sealed partial class GameScene
                 CheckEndGame();
                 yield break;
             }
-            if (BoardHooks.IsShowingRedEnvelope())
+            if (RedEnvelopeShowing)
             {
                 yield return null;
                 continue;
@@ -109,7 +109,7 @@ public sealed partial class GameScene
     /// <summary>The end-of-level check, after every settled move and when time runs out.</summary>
     public void CheckEndGame()
     {
-        BoardHooks.CheckColorChange();
+        CheckColorChange(null);
         if (currentlyAwardingBoosters || gameFinished)
         {
             return;
@@ -152,7 +152,7 @@ public sealed partial class GameScene
     {
         gameFinished = true;
         runtime.Log.Info("隐藏banner");
-        BoardHooks.HideBannerAd();
+        runtime.Services.Get<TavoGames.ad.IAdService>().hideBanner();
         StopCountdown();
         StopCoroutine(penaltyRoutine);
         penaltyRoutine = null;

@@ -25,16 +25,25 @@ public sealed partial class GameScene
     /// <summary>Taps, once play has started and nothing covers the board.</summary>
     protected override void Update()
     {
-        if (!gameStarted || gameFinished || currentlyAwardingBoosters || BoardHooks.IsShowingRedEnvelope() || HasOpenPopup)
+        if (!gameStarted || gameFinished || currentlyAwardingBoosters || RedEnvelopeShowing || HasOpenPopup)
         {
             return;
         }
         var input = runtime.Input;
+        var boosters = runtime.Services.Get<IInGameBoosterService>();
+        if (boosters.IsBoosterMode(this))
+        {
+            if (input.GetMouseButtonDown())
+            {
+                boosters.OnBoosterModeTap(this);
+            }
+            return;
+        }
         accTime += runtime.Time.deltaTime;
         if (accTime >= HintDelay)
         {
             accTime = 0;
-            BoardHooks.ShowHint(this);
+            ShowHint();
         }
         if (!input.GetMouseButtonDown())
         {

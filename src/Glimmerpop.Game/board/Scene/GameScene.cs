@@ -7,6 +7,9 @@ using Glimmerpop.Engine.UI;
 using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.UI;
+using tavo;
+using TavoGames.ad;
+using TavoGames.Config;
 
 namespace Kestrel.Game.Scenes;
 
@@ -51,9 +54,10 @@ public sealed partial class GameScene : BaseScene
 
     private GameObject? backgroundTiles;
 
-    private static readonly Type Key = typeof(GameScene);
+    public static GameScene? Instance => GameRuntime.Current.Instances.Live<GameScene>();
 
-    public static GameScene? Instance => GameRuntime.Current.Instances.Get<GameScene>(Key) is { } held && held ? held : null;
+    /// <summary>A red envelope covers the board: no taps, and a countdown waits.</summary>
+    private bool RedEnvelopeShowing => runtime.Services.Get<IRedEnvelopeService>().isShowingRedEnvelope();
 
     protected override void Awake()
     {
@@ -61,7 +65,7 @@ public sealed partial class GameScene : BaseScene
         {
             Destroy(other.gameObject);
         }
-        runtime.Instances.Set(Key, this);
+        runtime.Instances.Set(typeof(GameScene), this);
     }
 
     /// <summary>The board's own effects, registered with the sound manager while the board lives.</summary>
@@ -71,21 +75,20 @@ public sealed partial class GameScene : BaseScene
         "Dynamite", "ColorBomb", "AwardPopup", "BoosterAward", "CoinsPopButton",
     ];
 
-    protected override void OnDestroy()
-    {
-        SoundManager.instance?.RemoveSounds(gameSounds);
-        if (ReferenceEquals(runtime.Instances.Get<GameScene>(Key), this))
-        {
-            runtime.Instances.Set(Key, null);
-        }
-    }
+    protected override void OnDestroy() => SoundManager.instance?.RemoveSounds(gameSounds);
 
     protected override void Start()
     {
         goalScore.font = GameTexts.CurrentFont();
-        BoardHooks.ShowRedEnvelope(new Vector2(-133, -368), new Vector2(1, 1), new Vector2(1, 1), canvas);
+        var services = runtime.Services;
+        services.Get<IRedEnvelopeService>().Show(new Vector2(-133, -368), new Vector2(1, 1), new Vector2(1, 1), canvas);
         runtime.Log.Info("显示banner");
-        BoardHooks.ShowBannerAd();
+        var ads = services.Get<IAdService>();
+        ads.showBannerAd();
+        if (services.Get<IConfigService>().GetConfig().isADSelfLoad)
+        {
+            ads.preloadADIngoreReady();
+        }
         var manager = PuzzleMatchManager.Ensure();
         BackgroundMusic.SwitchMusic(MusicFor(manager.lastSelectedFakerLevel));
         var levelPath = LevelDataReader.LevelPath(manager.lastSelectedLevel);
@@ -105,6 +108,7 @@ public sealed partial class GameScene : BaseScene
         blockChange3Count = gameConfig.boosterNeededMatches[BoosterType.ColorBomb];
         ResetLevelData();
         CreateBackgroundTiles();
+        services.Get<IInGameBoosterService>().SetPurchasableBoostersData(this);
         SoundManager.instance?.AddSounds(gameSounds);
     }
 
@@ -125,6 +129,35 @@ public sealed partial class GameScene : BaseScene
     }
 
     public void RestartGame() => ResetLevelData();
+
+    /// <summary>
+    /// Gives every block of <paramref name="waitCheck"/> (every block on the board when null) the face
+    /// its group earns. The block faces are their own part of the board; until it is built in, blocks
+    /// keep their plain face and this call compiles to nothing.
+    /// </summary>
+    partial void CheckColorChange(List<GameObject>? waitCheck);
+
+    /// <summary>
+    /// The red-envelope check after a move has settled: while the level is being played, envelopes are
+    /// on for this install and the player is past the best level the reward server knows of, the
+    /// envelopes decide whether one is due now.
+    /// </summary>
+    public void CheckRedEnvelope()
+    {
+        var services = runtime.Services;
+        if (gameFinished || currentlyAwardingBoosters || !services.Get<IConfigService>().GetConfig().isOpenRedEnvelope)
+        {
+            return;
+        }
+        var manager = PuzzleMatchManager.Ensure();
+        if (manager.netMaxLevel < manager.lastSelectedFakerLevel)
+        {
+            services.Get<IRedEnvelopeService>().CheckRedPacket();
+        }
+    }
+
+    /// <summary>Shows a group the idle player could tap; like the faces, the hints are their own part of the board.</summary>
+    partial void ShowHint();
 
     /// <summary>Builds the board from the level and shows its goals.</summary>
     public void ResetLevelData()
@@ -205,7 +238,7 @@ public sealed partial class GameScene : BaseScene
         {
             PuzzleTransition.Instance.SetSuccessShow();
             popup.Fill(level.goals);
-            BoardHooks.CheckColorChange();
+            CheckColorChange(null);
         });
     }
 

@@ -7,12 +7,19 @@ using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
 using Kestrel.Game.UI;
+using PhoneWheel;
+using tavo;
+using TavoGames.ad;
+using TavoGames.Config;
+using TavoGames.Native;
 
 namespace Kestrel.Game.Scenes;
 
 /// <summary>The level map scene's controller: its buttons, the star total, and the map built at the current level.</summary>
 public sealed class LevelScene : BaseScene
 {
+    public const string WheelPopupPath = "Popups/WheelPopUp";
+
     public Text starCount = null!;
     public Text coinsText = null!;
     public Text livesText = null!;
@@ -25,9 +32,7 @@ public sealed class LevelScene : BaseScene
     public bool isRefreshConfig;
     public bool isHideRedPacket;
 
-    private static readonly Type Key = typeof(LevelScene);
-
-    public static LevelScene? Instance => GameRuntime.Current.Instances.Get<LevelScene>(Key) is { } held && held ? held : null;
+    public static LevelScene? Instance => GameRuntime.Current.Instances.Live<LevelScene>();
 
     protected override void Awake()
     {
@@ -35,22 +40,24 @@ public sealed class LevelScene : BaseScene
         {
             Destroy(other.gameObject);
         }
-        runtime.Instances.Set(Key, this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(runtime.Instances.Get<LevelScene>(Key), this))
-        {
-            runtime.Instances.Set(Key, null);
-        }
+        runtime.Instances.Set(typeof(LevelScene), this);
     }
 
     /// <summary>Each start step is guarded: one that fails is logged, the rest run and the map still signals readiness.</summary>
     protected override void Start()
     {
+        var services = runtime.Services;
         Step("configuration", RefreshConfig);
-        Step("red envelope", () => BoardHooks.ShowRedEnvelope(new Vector2(-133, -539), Vector2.One, Vector2.One, canvas));
+        Step("ad preload", () =>
+        {
+            if (services.Get<IConfigService>().GetConfig().isADSelfLoad)
+            {
+                services.Get<IAdService>().preloadADIngoreReady();
+            }
+        });
+        Step("red envelope", () => services.Get<IRedEnvelopeService>().Show(new Vector2(-133, -539), Vector2.One, Vector2.One, canvas));
+        Step("phone wheel", StartPhoneWheel);
+        Step("rating prompt", CheckCommentPrompt);
         Step("music", () => BackgroundMusic.SwitchMusic("Bgm_LevelScene"));
         Step("buttons", () =>
         {
@@ -99,6 +106,55 @@ public sealed class LevelScene : BaseScene
         }
     }
 
+    /// <summary>
+    /// Starts the phone wheel for the reward server's player, when there is one and the configuration
+    /// wants the wheel; the red-envelope widget steps aside while the wheel's window is open.
+    /// </summary>
+    private void StartPhoneWheel()
+    {
+        var services = runtime.Services;
+        var wheel = services.Get<IPhoneWheelService>();
+        var manager = PuzzleMatchManager.Ensure();
+        if (manager.RedPacketPlayerId != -1 && services.Get<IConfigService>().GetConfig().openPhoneWheel)
+        {
+            wheel.Init(manager.RedPacketPlayerId, manager.RedPacketUrl);
+        }
+        wheel.SetWheelShowCallBack(() =>
+        {
+            if (this)
+            {
+                isHideRedPacket = true;
+                runtime.Services.Get<IRedEnvelopeService>().Hide();
+            }
+        });
+        wheel.SetWheelCloseCallBack(() =>
+        {
+            if (this && isHideRedPacket)
+            {
+                runtime.Services.Get<IRedEnvelopeService>().Show();
+            }
+        });
+    }
+
+    /// <summary>
+    /// The store-rating prompt, decided once per install: the first time the map opens after the
+    /// configured level was played, it is marked decided and opens with the configured chance.
+    /// </summary>
+    public void CheckCommentPrompt()
+    {
+        var settings = runtime.Settings;
+        var config = runtime.Services.Get<IConfigService>().GetConfig();
+        if (settings.GetInt(PrefsKeys.IsShowCommentPrompt) != 0 || PuzzleMatchManager.Ensure().lastSelectedFakerLevel != config.openCommentPromptLevel)
+        {
+            return;
+        }
+        settings.SetInt(PrefsKeys.IsShowCommentPrompt, 1);
+        if (runtime.Random.Range(0, 100) < config.openCommentPromptPercent)
+        {
+            NativeBridge.Current.WebViewPlugin.ShowComment();
+        }
+    }
+
     /// <summary>Shows the configuration-dependent buttons once the configuration has been handled.</summary>
     public void RefreshConfig()
     {
@@ -106,9 +162,10 @@ public sealed class LevelScene : BaseScene
         {
             return;
         }
-        // No configuration switches the wheel or the cash page on yet.
-        wheelObj.SetActive(false);
-        cashObj.SetActive(false);
+        var config = runtime.Services.Get<IConfigService>().GetConfig();
+        // A wheel button with no coin wheel behind it would lead nowhere.
+        wheelObj.SetActive(config.isOpenWheel && runtime.Templates.Exists(WheelPopupPath));
+        cashObj.SetActive(config.isOpenThroughPassCash);
         isRefreshConfig = true;
     }
 
@@ -169,9 +226,9 @@ public sealed class LevelScene : BaseScene
 
     public void OpenWheelPopup()
     {
-        if (runtime.Templates.Exists("Popups/WheelPopUp"))
+        if (runtime.Templates.Exists(WheelPopupPath))
         {
-            OpenPopup<Popup>("Popups/WheelPopUp", popup => popup.onClose += RefreshWheelRedTips);
+            OpenPopup<Popup>(WheelPopupPath, popup => popup.onClose += RefreshWheelRedTips);
         }
     }
 }

@@ -131,7 +131,7 @@ public sealed class BuyLivesPopup : Popup
     {
         if (lives.Lives < max)
         {
-            BoardHooks.ShowRewardedVideo("BuyLive", lives.AddLife);
+            runtime.Services.Get<TavoGames.ad.IAdService>().ShowRewardVideo("BuyLive", lives.AddLife);
         }
     }
 

@@ -8,6 +8,8 @@ using Glimmerpop.Game.UiKit;
 using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.UI;
+using TavoGames.ad;
+using TavoGames.Tracking;
 
 namespace Kestrel.Game.Popups;
 
@@ -37,7 +39,7 @@ public sealed class StartGamePopup : Popup
         if (isFaker)
         {
             var key = PrefsKeys.PlayerFakerLevel(levelNum);
-            numLevel = settings.HasKey(key) ? settings.GetInt(key) : runtime.Random.Range(manager.gameMinRandomLevel, manager.gameMaxLevel);
+            numLevel = settings.HasKey(key) ? settings.GetInt(key) : runtime.Random.Range(PuzzleMatchManager.gameMinRandomLevel, PuzzleMatchManager.gameMaxLevel);
             settings.SetInt(key, numLevel);
         }
         Level level;
@@ -94,7 +96,10 @@ public sealed class StartGamePopup : Popup
         manager.lastSelectedLevel = numLevel;
         var transition = GetComponent<Kestrel.Core.SceneTransition>()!;
         PuzzleTransition.OpenScene(transition.scene, transition.duration, transition.color, null);
-        BoardHooks.TrackEvent("level_start", "level", manager.lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture));
+        runtime.Services.Get<IAnalyticsService>().trackEvent("level_start", new Dictionary<string, string>
+        {
+            ["level"] = manager.lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture),
+        });
     }
 
     public void OnCloseButtonPressed() => Close();
@@ -106,7 +111,7 @@ public sealed class StartGamePopup : Popup
         {
             return;
         }
-        BoardHooks.ShowRewardedVideo("GetRewardBooster", OnBoxRewardEarned);
+        runtime.Services.Get<IAdService>().ShowRewardVideo("GetRewardBooster", OnBoxRewardEarned);
     }
 
     /// <summary>A video's reward for the box. Each press starts a video, but the box pays only the first reward that comes.</summary>

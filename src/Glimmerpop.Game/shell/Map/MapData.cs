@@ -56,7 +56,7 @@ public sealed class MapListItemData
     public void RefreshUI()
     {
         listData.listObj = itemObj;
-        var maxLevel = Kestrel.Game.Common.PuzzleMatchManager.Ensure().gameMaxLevel;
+        var maxLevel = Kestrel.Game.Common.PuzzleMatchManager.gameMaxLevel;
         if (buttons is null)
         {
             buttons = new List<Kestrel.Game.UI.LevelButton>(MapList.everyLevelNum);

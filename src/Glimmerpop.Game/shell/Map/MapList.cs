@@ -26,19 +26,9 @@ public sealed class MapList : Behaviour
     public int NowLevel = 1;
     public int PreLevel;
 
-    private static readonly Type Key = typeof(MapList);
+    public static MapList? Instance => GameRuntime.Current.Instances.Live<MapList>();
 
-    public static MapList? Instance => GameRuntime.Current.Instances.Get<MapList>(Key) is { } held && held ? held : null;
-
-    protected override void Awake() => runtime.Instances.Set(Key, this);
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(runtime.Instances.Get<MapList>(Key), this))
-        {
-            runtime.Instances.Set(Key, null);
-        }
-    }
+    protected override void Awake() => runtime.Instances.Set(typeof(MapList), this);
 
     /// <summary>Sets the map up; called before the level scene builds its list.</summary>
     public void Prepare()

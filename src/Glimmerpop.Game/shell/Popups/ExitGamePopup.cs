@@ -19,7 +19,7 @@ public sealed class ExitGamePopup : Popup
         }
         leaving = true;
         Kestrel.Game.Common.PuzzleMatchManager.Ensure().livesSystem.RemoveLife();
-        BoardHooks.HideBannerAd();
+        runtime.Services.Get<TavoGames.ad.IAdService>().hideBanner();
         var transition = GetComponent<SceneTransition>()!;
         PuzzleTransition.OpenScene(transition.scene, transition.duration, transition.color, null);
     }

@@ -14,11 +14,9 @@ public sealed class HomeScene : BaseScene
     public Glimmerpop.Engine.UI.Text musicIcon = null!;
     public string playScene = SceneNames.Game;
 
-    private static readonly Type Key = typeof(HomeScene);
+    public static HomeScene? Instance => GameRuntime.Current.Instances.Live<HomeScene>();
 
-    public static HomeScene? Instance => GameRuntime.Current.Instances.Get<HomeScene>(Key) is { } held && held ? held : null;
-
-    protected override void Awake() => runtime.Instances.Set(Key, this);
+    protected override void Awake() => runtime.Instances.Set(typeof(HomeScene), this);
 
     /// <summary>The home screen is ready as soon as it starts.</summary>
     protected override void Start()

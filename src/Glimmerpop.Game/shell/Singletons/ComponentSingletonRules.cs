@@ -6,16 +6,15 @@ using Glimmerpop.Engine;
 /// </summary>
 internal static class ComponentSingletonRules
 {
-    public static bool IsAlive<T>(Type key) where T : Behaviour =>
-        GameRuntime.Current.Instances.Get<T>(key) is { } instance && instance;
+    public static bool IsAlive<T>(Type key) where T : Behaviour => GameRuntime.Current.Instances.Live<T>(key) is not null;
 
     /// <summary>The live instance; else the first live one in the loaded scenes; else a new object named after the type.</summary>
     public static T? CreateInstance<T>(Type key) where T : Behaviour, new()
     {
         var runtime = GameRuntime.Current;
-        if (IsAlive<T>(key))
+        if (runtime.Instances.Live<T>(key) is { } live)
         {
-            return runtime.Instances.Get<T>(key);
+            return live;
         }
         if (runtime.Scenes.FindObjectOfType<T>() is { } found && found)
         {
@@ -27,9 +26,9 @@ internal static class ComponentSingletonRules
         var go = new GameObject(shortName);
         EngineObject.DontDestroyOnLoad(go);
         var made = go.AddComponent<T>();
-        if (IsAlive<T>(key))
+        if (runtime.Instances.Live<T>(key) is { } accepted)
         {
-            return runtime.Instances.Get<T>(key);
+            return accepted;
         }
         if (made)
         {
@@ -48,8 +47,8 @@ internal static class ComponentSingletonRules
     public static bool CheckInstance<T>(T self, Type key) where T : Behaviour
     {
         var runtime = self.runtime;
-        var current = runtime.Instances.Get<T>(key);
-        if (current is null || !current)
+        var current = runtime.Instances.Live<T>(key);
+        if (current is null)
         {
             runtime.Instances.Set(key, self);
             EngineObject.DontDestroyOnLoad(self.gameObject);

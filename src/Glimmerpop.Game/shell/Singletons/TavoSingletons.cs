@@ -24,8 +24,8 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
             }
             lock (_lock)
             {
-                var instance = runtime.Instances.Get<T>(Key);
-                if (instance is not null && instance)
+                var instance = runtime.Instances.Live<T>(Key);
+                if (instance is not null)
                 {
                     return instance;
                 }
@@ -95,7 +95,7 @@ public abstract class GlobalObject<T> : Behaviour where T : GlobalObject<T>
     {
         var runtime = GameRuntime.Current;
         var key = typeof(GlobalObject<T>);
-        if (runtime.Instances.Get<T>(key) is { } held && held)
+        if (runtime.Instances.Live<T>(key) is { } held)
         {
             return held;
         }

@@ -18,11 +18,11 @@ public sealed class SoundManager : Behaviour
     public readonly Dictionary<string, ISoundClip> nameToSound = new(StringComparer.Ordinal);
     public BackgroundMusicPlayer? bgMusic;
 
-    public static SoundManager? instance => LongLived.Get<SoundManager>();
+    public static SoundManager? instance => GameRuntime.Current.Instances.Live<SoundManager>();
 
     protected override void Awake()
     {
-        if (!LongLived.Claim(this))
+        if (!KeepFirst(this))
         {
             return;
         }
@@ -74,6 +74,21 @@ public sealed class SoundManager : Behaviour
         }
         var player = soundPool.GetObject().GetComponent<SoundFx>()!;
         player.Play(clip, loop);
+    }
+
+    /// <summary>
+    /// The audio objects' rule: the first copy is kept across scene loads and a later copy removes its
+    /// whole object. True when <paramref name="self"/> is (now) the one.
+    /// </summary>
+    internal static bool KeepFirst<T>(T self) where T : Behaviour
+    {
+        if (!self.runtime.Instances.TryClaim(self))
+        {
+            Destroy(self.gameObject);
+            return false;
+        }
+        DontDestroyOnLoad(self.gameObject);
+        return true;
     }
 
     public bool SoundEnabled => runtime.Settings.GetInt(PrefsKeys.SoundEnabled, 1) == 1;
@@ -161,9 +176,9 @@ public sealed class BackgroundMusicPlayer : Behaviour
     public readonly HashSet<string> clips = new(clipBacks, StringComparer.Ordinal);
     private string? pending;
 
-    public static BackgroundMusicPlayer? instance => LongLived.Get<BackgroundMusicPlayer>();
+    public static BackgroundMusicPlayer? instance => GameRuntime.Current.Instances.Live<BackgroundMusicPlayer>();
 
-    protected override void Awake() => LongLived.Claim(this);
+    protected override void Awake() => SoundManager.KeepFirst(this);
 
     protected override void Start() => ApplyMute();
 
@@ -193,26 +208,4 @@ public sealed class BackgroundMusicPlayer : Behaviour
 public static class BackgroundMusic
 {
     public static void SwitchMusic(string name) => BackgroundMusicPlayer.instance?.SwitchMusic(name);
-}
-
-/// <summary>
-/// Long-lived objects of which the first copy wins: it is kept across scene loads, and a later copy
-/// removes its whole object.
-/// </summary>
-public static class LongLived
-{
-    public static T? Get<T>() where T : Behaviour => GameRuntime.Current.Instances.Get<T>(typeof(T)) is { } held && held ? held : null;
-
-    /// <summary>True when <paramref name="self"/> is (now) the instance; false after it destroyed its object.</summary>
-    public static bool Claim<T>(T self) where T : Behaviour
-    {
-        if (Get<T>() is { } other && !ReferenceEquals(other, self))
-        {
-            EngineObject.Destroy(self.gameObject);
-            return false;
-        }
-        self.runtime.Instances.Set(typeof(T), self);
-        EngineObject.DontDestroyOnLoad(self.gameObject);
-        return true;
-    }
 }

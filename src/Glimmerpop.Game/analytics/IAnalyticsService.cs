@@ -1,0 +1,43 @@
+using Glimmerpop.Engine;
+
+namespace TavoGames.Tracking;
+
+/// <summary>
+/// Analytics as the game asks for it: the trackers' start, the game's events, and install
+/// attribution, which says whether this install is organic. Until the analytics system registers
+/// itself events go nowhere and every install reads as non-organic.
+/// </summary>
+public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
+{
+    static IAnalyticsService IRuntimeService<IAnalyticsService>.CreateDefault() => new NoAnalytics();
+
+    /// <summary>Starts the trackers with the build configuration; once per run.</summary>
+    void Init();
+
+    /// <summary>One event with its parameters (none when null).</summary>
+    void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters);
+
+    /// <summary>Asks the store for the install referrer unless one is stored already.</summary>
+    void InitInstallAttribution();
+
+    /// <summary>Tells <paramref name="callback"/> whether the install is organic: now if the referrer is known, else when it arrives.</summary>
+    void GetInstallStatus(Action<bool> callback);
+}
+
+/// <summary>No analytics: events are dropped and the install source reads as non-organic at once.</summary>
+internal sealed class NoAnalytics : IAnalyticsService
+{
+    public void Init()
+    {
+    }
+
+    public void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters)
+    {
+    }
+
+    public void InitInstallAttribution()
+    {
+    }
+
+    public void GetInstallStatus(Action<bool> callback) => callback(false);
+}

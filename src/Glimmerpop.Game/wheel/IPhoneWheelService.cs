@@ -1,0 +1,37 @@
+using Glimmerpop.Engine;
+
+namespace PhoneWheel;
+
+/// <summary>
+/// The phone lucky wheel as the level map uses it: started with the reward server's player, told
+/// what to do when its window opens and closes. Until the wheel registers itself there is no wheel.
+/// </summary>
+public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
+{
+    static IPhoneWheelService IRuntimeService<IPhoneWheelService>.CreateDefault() => new NoPhoneWheel();
+
+    /// <summary>Opens the conversation with the wheel server for <paramref name="userID"/> at <paramref name="url"/>.</summary>
+    void Init(long userID, string url);
+
+    /// <summary>What runs when the wheel window opens.</summary>
+    void SetWheelShowCallBack(Action action);
+
+    /// <summary>What runs when the wheel window closes.</summary>
+    void SetWheelCloseCallBack(Action action);
+}
+
+/// <summary>No phone wheel: its window never opens.</summary>
+internal sealed class NoPhoneWheel : IPhoneWheelService
+{
+    public void Init(long userID, string url)
+    {
+    }
+
+    public void SetWheelShowCallBack(Action action)
+    {
+    }
+
+    public void SetWheelCloseCallBack(Action action)
+    {
+    }
+}
