@@ -148,5 +148,6 @@ public static class StartScene
         var tips = holder.AddComponent<TipsManager>();
         tips._tipsFather = panel;
         tips._tips = text;
+        holder.AddComponent<SaveProblemNotice>();
     }
 }
