@@ -68,8 +68,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         Window.KeyUp += OnKeyUp;
         if (options.Demo)
         {
+            DemoDriver.ClearScreenshots(options.ScreenshotDir, runtime.Log);
             var clock = runtime.Clock;
-            demo = new DemoDriver(runtime, GameApp.DemoSteps, () => clock.Seconds, this);
+            demo = new DemoDriver(runtime, DemoScript.Steps, () => clock.Seconds, this);
         }
     }
 
