@@ -127,8 +127,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     protected override void Update(GameTime gameTime)
     {
         input.Poll(Box, IsActive);
-        demo?.Update();
-        runtime.Tick();
+        // A screenshot shows the frame it was asked in: when the window draws less often than it
+        // updates, the game waits for that frame to be drawn before it moves on.
+        if (pendingShots.Count == 0)
+        {
+            demo?.Update();
+            runtime.Tick();
+        }
         base.Update(gameTime);
     }
 
