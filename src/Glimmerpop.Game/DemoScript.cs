@@ -51,7 +51,7 @@ public static class DemoScript
         new() { WaitSeconds = 0.3f, TapObject = StartScene.PrivacyToggleName, When = () => !PuzzleTransition.Instance.confirmPoricy.isOn },
         new() { WaitSeconds = 0.3f, TapObject = StartScene.StartButtonName, Until = () => PuzzleTransition.Instance.loading1.activeSelf, Screenshot = "loading" },
         new() { Until = DemoPlayer.MapReady, ShotDelaySeconds = 1.0f, Screenshot = "map" },
-        new() { Locate = DemoPlayer.CurrentLevelButton, ShotDelaySeconds = 0.9f, Screenshot = "level-start" },
+        new() { WaitSeconds = 0.5f, Locate = DemoPlayer.CurrentLevelButton, Until = DemoPlayer.LevelStartShowing, ShotDelaySeconds = 0.9f, Screenshot = "level-start" },
         new() { TapObject = "PlayButton" },
         new() { Until = DemoPlayer.GoalsShowing, ShotDelaySeconds = 0.6f, Screenshot = "level-goals" },
         new() { Until = DemoPlayer.ReadyForMove, ShotDelaySeconds = 0.3f, Screenshot = "board" },

@@ -167,7 +167,7 @@ public sealed class DemoDriverTests
         var broken = new Glimmerpop.Engine.Assets.MemoryAssetSource().Add("Levels/1.json", "{ not a level");
         using var h = new Harness(new OverlayAssetSource(broken, Harness.RealAssets()));
         h.ExpectError("Levels/1");
-        h.ExpectError("demo step 6 failed: nothing to tap at PlayButton within 20 s");
+        h.ExpectError("demo step 5 failed: not done after");
         GameApp.Install(h.Runtime, new GameOptions("zh", Demo: true));
         var host = new FakeHost();
         var demo = new DemoDriver(h.Runtime, DemoScript.Steps, () => h.Clock.Seconds, host);
@@ -175,7 +175,7 @@ public sealed class DemoDriverTests
         Run(h, demo, host, 60);
 
         Assert.Equal(1, host.ExitCode);
-        Assert.Equal(["01-start", "02-loading", "03-map", "04-level-start", "05-failed-step6"], host.Shots);
+        Assert.Equal(["01-start", "02-loading", "03-map", "04-failed-step5"], host.Shots);
     }
 
     /// <summary>What a screenshot of the demo shows, by its name.</summary>
@@ -186,7 +186,7 @@ public sealed class DemoDriverTests
             GameObject.Find(StartScene.StartButtonName) is not null && !PuzzleTransition.Instance._loading ? "start" : "",
             PuzzleTransition.Instance.loading1.activeSelf ? "loading" : "",
             DemoPlayer.MapReady() ? "map" : "",
-            GameObject.Find("PlayButton") is not null ? "level-start" : "",
+            DemoPlayer.LevelStartShowing() ? "level-start" : "",
             DemoPlayer.GoalsShowing() ? "level-goals" : "",
             DemoPlayer.ReadyForMove() ? "board" : "",
             GameScene.Instance is { IsSettled: false, gameFinished: false } ? "moving" : "",

@@ -28,6 +28,9 @@ public static class DemoPlayer
         return button is null ? null : Glimmerpop.Engine.Input.Pointing.CanvasCentre(button.gameObject);
     }
 
+    /// <summary>The popup that starts a level is up.</summary>
+    public static bool LevelStartShowing() => Showing<Kestrel.Game.Popups.StartGamePopup>();
+
     /// <summary>The board's goals popup is up and the loading screen has gone.</summary>
     public static bool GoalsShowing() => GameObject.Find(LevelGoalsPopup.Path) is not null && !PuzzleTransition.Instance._loading;
 
