@@ -17,18 +17,14 @@ if [[ -z ${DISPLAY:-} && -z ${WAYLAND_DISPLAY:-} ]]; then
   headless=1
 fi
 
-# The setup script needs root only when it has something to install, so
-# check first and leave a normal user alone when all is there.
-needs_setup=$headless
-if command -v dpkg-query >/dev/null 2>&1; then
-  for p in libgl1 libgl1-mesa-dri libegl1 libopenal1 fonts-noto-cjk; do
-    if ! dpkg -s "$p" 2>/dev/null | grep -q '^Status: install ok installed$'; then
-      needs_setup=1
-    fi
-  done
+# The setup script looks before it installs, and needs root only when
+# something is missing; a display needs the window's packages alone.
+groups=(window)
+if ((headless)); then
+  groups+=(virtual-screen)
 fi
-if ((needs_setup)); then
-  "$root/scripts/setup.sh"
+if command -v dpkg-query >/dev/null 2>&1 || ((headless)); then
+  "$root/scripts/setup.sh" "${groups[@]}"
 fi
 
 project="$root/src/Glimmerpop.Desktop/Glimmerpop.Desktop.csproj"
@@ -43,20 +39,30 @@ if ((headless == 0)); then
   exec dotnet "$dll" "$@"
 fi
 
-# No display: run the demo on a virtual screen and keep its screenshots.
+# No display: run the demo on a virtual screen and keep its screenshots. It
+# starts from a fresh data folder of its own unless one is given, so the same
+# seed plays the same game and the player's progress is left alone.
 args=("$@")
 shots=""
+data=""
 demo=0
 for ((i = 0; i < ${#args[@]}; i++)); do
   case ${args[i]} in
     --demo) demo=1 ;;
     --screenshot-dir) shots=${args[i + 1]:-} ;;
     --screenshot-dir=*) shots=${args[i]#*=} ;;
+    --data-dir) data=${args[i + 1]:-} ;;
+    --data-dir=*) data=${args[i]#*=} ;;
   esac
 done
 if [[ -z $shots ]]; then
   shots="$root/out/screenshots"
   args+=(--screenshot-dir "$shots")
+fi
+if [[ -z $data ]]; then
+  data="$root/out/demo-data"
+  rm -rf "$data"
+  args+=(--data-dir "$data")
 fi
 if ((demo == 0)); then
   args+=(--demo)
@@ -67,5 +73,14 @@ echo "play: no display; running the demo on a virtual screen"
 status=0
 ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} xvfb-run -a -s "-screen 0 1080x1920x24" \
   dotnet "$dll" "${args[@]}" || status=$?
-echo "play: screenshots are in $(cd "$shots" && pwd)"
-exit "$status"
+shots=$(cd "$shots" && pwd)
+if ((status != 0)); then
+  echo "play: the demo failed (exit code $status)" >&2
+  for f in "$shots"/*-failed-step*.png; do
+    if [[ -f $f ]]; then
+      echo "play: the screen when it failed: $f" >&2
+    fi
+  done
+  exit "$status"
+fi
+echo "play: screenshots are in $shots"

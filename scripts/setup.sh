@@ -3,28 +3,51 @@
 # only those that are missing. Quiet and harmless when everything is present,
 # so the other scripts call it every time.
 #
-#   sudo scripts/setup.sh
+#   sudo scripts/setup.sh [window] [virtual-screen] [tests]
+#
+# Without arguments it sees to every group; play.sh asks only for the groups
+# it needs, so a player with a display is not asked for the test tools.
 set -euo pipefail
 
+# The one list of system packages, each with its group.
 packages=(
-  xvfb            # virtual screen for tests and headless runs
-  xauth           # needed by xvfb-run
-  libgl1          # OpenGL for the window
-  libgl1-mesa-dri # software rendering under Xvfb
-  libegl1
-  libopenal1      # sound
-  openbox         # small window manager for the full-screen test
-  fonts-dejavu-core # fallback font (a single-face .ttf, which the font loader takes)
+  window:libgl1                  # OpenGL for the window
+  window:libgl1-mesa-dri         # software rendering under Xvfb
+  window:libegl1
+  window:libopenal1              # sound
+  window:fonts-dejavu-core       # fallback font (a single-face .ttf, which the font loader takes)
+  virtual-screen:xvfb            # virtual screen for tests and headless runs
+  virtual-screen:xauth           # needed by xvfb-run
+  tests:openbox                  # small window manager for the full-screen test
 )
+
+groups=("$@")
+if ((${#groups[@]} == 0)); then
+  groups=(window virtual-screen tests)
+fi
+wanted=()
+for g in "${groups[@]}"; do
+  found=0
+  for entry in "${packages[@]}"; do
+    if [[ ${entry%%:*} == "$g" ]]; then
+      wanted+=("${entry#*:}")
+      found=1
+    fi
+  done
+  if ((found == 0)); then
+    echo "setup: unknown group \"$g\" (groups: window, virtual-screen, tests)" >&2
+    exit 2
+  fi
+done
 
 if ! command -v dpkg-query >/dev/null 2>&1 || ! command -v apt-get >/dev/null 2>&1; then
   echo "setup: not a Debian-based system; make sure these (or their equivalents) are installed:" >&2
-  echo "setup:   ${packages[*]}" >&2
+  echo "setup:   ${wanted[*]}" >&2
   exit 0
 fi
 
 missing=()
-for p in "${packages[@]}"; do
+for p in "${wanted[@]}"; do
   if ! dpkg -s "$p" 2>/dev/null | grep -q '^Status: install ok installed$'; then
     missing+=("$p")
   fi
@@ -36,7 +59,7 @@ fi
 
 if [[ $(id -u) -ne 0 ]]; then
   echo "setup: missing packages: ${missing[*]}" >&2
-  echo "setup: installing them needs root; run: sudo $0" >&2
+  echo "setup: installing them needs root; run: sudo $0${*:+ $*}" >&2
   exit 1
 fi
 

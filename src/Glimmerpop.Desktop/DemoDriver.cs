@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Diagnostics;
 using Glimmerpop.Engine.Input;
 using Glimmerpop.Game;
 
@@ -15,20 +17,26 @@ public interface IDemoHost
 }
 
 /// <summary>
-/// Plays the game's scripted demo: for each step it waits (real seconds, counted from the end of
-/// the previous step), taps the centre of the named object (pressed one frame, released the next),
-/// then saves a screenshot if the step names one. It exits with 0 after the last step, or with 1
-/// (after a screenshot "stepN-missing") when a step's object cannot be found.
-/// Call <see cref="Update"/> once a frame, before the runtime's tick.
+/// Plays the game's scripted demo (see <see cref="DemoStep"/>): a tap is pressed one frame and
+/// released the next, at the centre of the named object or at the point the step finds.
+/// Screenshots are numbered in the order they are taken ("03-map"). It exits with 0 after the
+/// last step, or with 1, after a screenshot "NN-failed-stepK", when a step cannot do its work
+/// in time. Call <see cref="Update"/> once a frame, before the runtime's tick.
 /// </summary>
-public sealed class DemoDriver
+public sealed partial class DemoDriver
 {
     private readonly GameRuntime runtime;
     private readonly IReadOnlyList<DemoStep> steps;
     private readonly Func<double> clock;
     private readonly IDemoHost host;
     private int index;
+    private Phase phase = Phase.Waiting;
     private double stepStart = double.NaN;
+    private double actStart;
+    private double lastTap = double.NegativeInfinity;
+    private double doneAt;
+    private int taps;
+    private int shots;
     private Vector2? pressedAt;
     private bool waitingForHost;
 
@@ -40,7 +48,43 @@ public sealed class DemoDriver
         this.host = host;
     }
 
+    private enum Phase
+    {
+        Waiting,
+        Acting,
+        Shooting,
+    }
+
     public bool Finished { get; private set; }
+
+    /// <summary>
+    /// Deletes the screenshots an earlier demo left in <paramref name="folder"/> (the numbered
+    /// "NN-name.png" files), and nothing else.
+    /// </summary>
+    public static void ClearScreenshots(string folder, GameLog log)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+            {
+                if (ShotName().IsMatch(Path.GetFileName(file)))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"old demo screenshots in {folder} could not be removed: {e.Message}");
+        }
+    }
+
+    [GeneratedRegex(@"^\d{2}-[a-z0-9-]+\.png$")]
+    private static partial Regex ShotName();
 
     public void Update()
     {
@@ -48,9 +92,16 @@ public sealed class DemoDriver
         {
             return;
         }
+        var now = clock();
         if (double.IsNaN(stepStart))
         {
-            stepStart = clock();
+            stepStart = now;
+        }
+        if (pressedAt is { } at)
+        {
+            runtime.Input.PushPointer(PointerPhase.Up, at);
+            pressedAt = null;
+            return;
         }
         if (index >= steps.Count)
         {
@@ -58,62 +109,58 @@ public sealed class DemoDriver
             return;
         }
         var step = steps[index];
-        if (pressedAt is { } at)
+        switch (phase)
         {
-            runtime.Input.PushPointer(PointerPhase.Up, at);
-            pressedAt = null;
-            AfterTap(step);
-            return;
+            case Phase.Waiting when now - stepStart >= step.WaitSeconds:
+                phase = Phase.Acting;
+                actStart = now;
+                Act(step, now);
+                break;
+            case Phase.Acting:
+                Act(step, now);
+                break;
+            case Phase.Shooting when now - doneAt >= step.ShotDelaySeconds:
+                Shoot(step);
+                break;
         }
-        if (clock() - stepStart < step.WaitSeconds)
-        {
-            return;
-        }
-        if (!ShouldTap(step))
-        {
-            AfterTap(step);
-            return;
-        }
-        var what = step.TapObject ?? "the demo's chosen spot";
-        var point = TapPoint(step);
-        if (point is null && step.TapObject is null)
-        {
-            // A chosen spot may be gone (the level ended): that step simply has nothing to tap.
-            runtime.Log.Info($"demo step {index + 1}: nothing to tap now");
-            AfterTap(step);
-            return;
-        }
-        if (point is not { } centre)
-        {
-            runtime.Log.Error($"demo step {index + 1}: nothing to tap at {what}");
-            waitingForHost = true;
-            host.SaveScreenshot($"step{index + 1}-missing", () => Finish(1));
-            return;
-        }
-        runtime.Log.Info($"demo step {index + 1}: tapping {what} at ({centre.X:0}, {centre.Y:0})");
-        runtime.Input.PushPointer(PointerPhase.Down, centre);
-        pressedAt = centre;
     }
 
-    private bool ShouldTap(DemoStep step)
+    private void Act(DemoStep step, double now)
     {
-        if (step.TapObject is null && step.Locate is null)
-        {
-            return false;
-        }
         using var scope = runtime.Enter();
-        return step.When?.Invoke() ?? true;
+        if (taps == 0 && step.When is { } when && !when())
+        {
+            runtime.Log.Info($"demo step {index + 1}: skipped");
+            NextStep();
+            return;
+        }
+        if (step.Until?.Invoke() == true || (step.Until is null && (!step.HasTarget || taps > 0)))
+        {
+            phase = Phase.Shooting;
+            doneAt = now;
+            if (step.ShotDelaySeconds <= 0)
+            {
+                Shoot(step);
+            }
+            return;
+        }
+        if (now - actStart > step.TimeoutSeconds)
+        {
+            Fail(step);
+            return;
+        }
+        if (!step.HasTarget || now - lastTap < step.WaitSeconds || Target(step) is not { } point)
+        {
+            return;
+        }
+        runtime.Log.Info($"demo step {index + 1}: tapping {step.TapObject ?? "the demo's chosen spot"} at ({point.X:0}, {point.Y:0})");
+        runtime.Input.PushPointer(PointerPhase.Down, point);
+        pressedAt = point;
+        lastTap = now;
+        taps++;
     }
 
-    private Vector2? TapPoint(DemoStep step)
-    {
-        if (step.TapObject is { } name)
-        {
-            return FindCentre(name);
-        }
-        using var scope = runtime.Enter();
-        return step.Locate!();
-    }
+    private Vector2? Target(DemoStep step) => step.TapObject is { } name ? FindCentre(name) : step.Locate!();
 
     /// <summary>The canvas point at the centre of an active object: its rect, or its world position through the camera.</summary>
     public Vector2? FindCentre(string name)
@@ -123,25 +170,38 @@ public sealed class DemoDriver
         return go is null || !go.activeInHierarchy ? null : go.CanvasCentre();
     }
 
-    private void AfterTap(DemoStep step)
+    private void Shoot(DemoStep step)
     {
-        if (step.Screenshot is { } shot)
+        if (step.Screenshot is not { } shot)
         {
-            waitingForHost = true;
-            host.SaveScreenshot(shot, () =>
-            {
-                waitingForHost = false;
-                NextStep();
-            });
+            NextStep();
             return;
         }
-        NextStep();
+        waitingForHost = true;
+        host.SaveScreenshot($"{++shots:00}-{shot}", () =>
+        {
+            waitingForHost = false;
+            NextStep();
+        });
+    }
+
+    private void Fail(DemoStep step)
+    {
+        var what = !step.HasTarget ? "what it waits for did not come"
+            : taps == 0 ? $"nothing to tap at {step.TapObject ?? "the demo's chosen spot"}"
+            : $"not done after {taps} taps";
+        runtime.Log.Error($"demo step {index + 1} failed: {what} within {step.TimeoutSeconds:0.#} s");
+        waitingForHost = true;
+        host.SaveScreenshot($"{++shots:00}-failed-step{index + 1}", () => Finish(1));
     }
 
     private void NextStep()
     {
         index++;
+        phase = Phase.Waiting;
         stepStart = clock();
+        lastTap = double.NegativeInfinity;
+        taps = 0;
         if (index >= steps.Count)
         {
             Finish(0);

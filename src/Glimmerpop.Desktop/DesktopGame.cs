@@ -68,8 +68,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         Window.KeyUp += OnKeyUp;
         if (options.Demo)
         {
+            DemoDriver.ClearScreenshots(options.ScreenshotDir, runtime.Log);
             var clock = runtime.Clock;
-            demo = new DemoDriver(runtime, GameApp.DemoSteps, () => clock.Seconds, this);
+            demo = new DemoDriver(runtime, DemoScript.Steps, () => clock.Seconds, this);
         }
     }
 
@@ -131,8 +132,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     protected override void Update(GameTime gameTime)
     {
         input.Poll(Box, IsActive);
-        demo?.Update();
-        runtime.Tick();
+        // A screenshot shows the frame it was asked in: when the window draws less often than it
+        // updates, the game waits for that frame to be drawn before it moves on.
+        if (pendingShots.Count == 0)
+        {
+            demo?.Update();
+            runtime.Tick();
+        }
         base.Update(gameTime);
     }
 

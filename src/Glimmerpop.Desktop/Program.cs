@@ -55,7 +55,7 @@ public static class Program
         RollingFileLogSink? fileLog = null;
         try
         {
-            fileLog = new RollingFileLogSink(Path.Combine(options.DataDir, "logs"));
+            fileLog = new RollingFileLogSink(Path.Combine(options.DataDir, "logs"), reportProblem: problem => Console.Error.WriteLine($"glimmerpop: {problem}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

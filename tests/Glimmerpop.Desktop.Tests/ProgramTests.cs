@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using Glimmerpop.Game;
 using StbImageSharp;
 
 namespace Glimmerpop.Desktop.Tests;
@@ -23,16 +22,24 @@ public sealed class ProgramTests : IDisposable
         var data = Path.Combine(temp.FullName, "data");
         var shots = Path.Combine(temp.FullName, "shots");
 
+        // A picture of an earlier demo goes; one of the player's own stays.
+        Directory.CreateDirectory(shots);
+        File.WriteAllText(Path.Combine(shots, "14-end.png"), "old");
+        File.WriteAllText(Path.Combine(shots, "mine.png"), "mine");
+
         var run = await RunProgram(["--demo", "--data-dir", data, "--screenshot-dir", shots, "--window", "540x960"], env => env["ALSOFT_DRIVERS"] = "null");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        var names = GameApp.DemoSteps.Select(s => s.Screenshot).OfType<string>().ToList();
-        Assert.NotEmpty(names);
-        foreach (var name in names)
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(shots, "mine.png")));
+        var names = Directory.GetFiles(shots, "??-*.png").Select(p => Path.GetFileNameWithoutExtension(p)!).Order(StringComparer.Ordinal).ToList();
+        Assert.True(names.Count > 2 && names[0] == "01-start" && names[^1].EndsWith("-map-after", StringComparison.Ordinal), $"screenshots: {string.Join(", ", names)}\n{run.Output}");
+        var pictures = new HashSet<string>();
+        var images = names.ToDictionary(n => n, n => ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(shots, n + ".png")), ColorComponents.RedGreenBlue));
+        // The loading screen lasts a few frames only: its picture is not yet the map's.
+        Assert.True(ChangedPixels(images["02-loading"], images["03-map"]) > 0.5, "02-loading.png shows the map");
+        foreach (var (name, image) in images)
         {
-            var path = Path.Combine(shots, name + ".png");
-            Assert.True(File.Exists(path), $"no screenshot {path}\n{run.Output}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+            Assert.True(pictures.Add(Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(image.Data))), $"{name}.png is the same picture as an earlier one");
             Assert.Equal((540, 960), (image.Width, image.Height));
             var counts = new Dictionary<int, int>();
             for (var i = 0; i < image.Data.Length; i += 3)
@@ -66,6 +73,20 @@ public sealed class ProgramTests : IDisposable
             run.Stderr);
         Assert.Equal("", run.Stdout);
         Assert.False(Directory.Exists(data), "the data folder was made before the display check");
+    }
+
+    /// <summary>The share of pixels that differ between two pictures of one size.</summary>
+    private static double ChangedPixels(ImageResult a, ImageResult b)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.Data.Length; i += 3)
+        {
+            if (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2])
+            {
+                changed++;
+            }
+        }
+        return changed / (a.Data.Length / 3.0);
     }
 
     private sealed record Result(int ExitCode, string Stdout, string Stderr)

@@ -63,9 +63,10 @@ public sealed class GameLog
                 {
                     sink.Write(message);
                 }
-                catch (IOException)
+                catch (Exception)
                 {
-                    // A full disk must not stop the game; the console and the event still get the line.
+                    // A failing sink (a full disk, a closed console) loses this line only; the
+                    // other sinks and the event still get it.
                 }
             }
         }
@@ -105,37 +106,72 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Writes log lines to "glimmerpop.log" in a folder; when the file passes its size limit it is
 /// renamed to "glimmerpop.1.log" (replacing the older one) and a new file begins.
+/// It never throws: a line the file refuses (a full disk, a folder the player may not write)
+/// is lost, the file is closed and the next line tries again; <c>reportProblem</c> hears of
+/// the first failure of each run of them.
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
+    public const string FileName = "glimmerpop.log";
+
     private readonly string path;
     private readonly string previousPath;
     private readonly long maxBytes;
+    private readonly Action<string>? reportProblem;
     private StreamWriter? writer;
+    private bool failing;
 
-    public RollingFileLogSink(string folder, long maxBytes = 2 * 1024 * 1024)
+    public RollingFileLogSink(string folder, long maxBytes = 2 * 1024 * 1024, Action<string>? reportProblem = null)
     {
         Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, "glimmerpop.log");
+        path = Path.Combine(folder, FileName);
         previousPath = Path.Combine(folder, "glimmerpop.1.log");
         this.maxBytes = maxBytes;
+        this.reportProblem = reportProblem;
     }
 
     public void Write(in LogMessage message)
     {
-        writer ??= new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        writer.WriteLine($"{message.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.LevelName(message.Level)} {message.Text}");
-        if (message.StackTrace is { Length: > 0 } trace)
+        try
         {
-            writer.WriteLine(trace);
+            writer ??= new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            writer.WriteLine($"{message.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.LevelName(message.Level)} {message.Text}");
+            if (message.StackTrace is { Length: > 0 } trace)
+            {
+                writer.WriteLine(trace);
+            }
+            if (writer.BaseStream.Length > maxBytes)
+            {
+                Close();
+                File.Move(path, previousPath, overwrite: true);
+            }
+            failing = false;
         }
-        if (writer.BaseStream.Length > maxBytes)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writer.Dispose();
-            writer = null;
-            File.Move(path, previousPath, overwrite: true);
+            Close();
+            if (!failing)
+            {
+                failing = true;
+                reportProblem?.Invoke($"the log file \"{path}\" cannot be written: {e.Message}");
+            }
         }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => Close();
+
+    /// <summary>Closes the file; what it could not take (its disk is full) is dropped.</summary>
+    private void Close()
+    {
+        var closing = writer;
+        writer = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The stream still releases its file when its last flush fails.
+        }
+    }
 }

@@ -22,4 +22,10 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>Makes the writes of the current frame durable as one unit.</summary>
     void Commit();
+
+    /// <summary>
+    /// Where the settings should be saved while writes are not reaching it (a read-only or full
+    /// data folder), so the player can be told; null while writes are saved.
+    /// </summary>
+    string? NotSavingTo => null;
 }

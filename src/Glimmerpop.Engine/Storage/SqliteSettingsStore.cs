@@ -12,7 +12,9 @@ namespace Glimmerpop.Engine.Storage;
 /// <para>
 /// Nothing here throws into the game loop: a failed commit is logged and its writes stay
 /// pending for the next commit, and a damaged file is moved aside and replaced by a fresh one.
-/// If the file cannot be used at all, the store keeps working in memory and says so in the log.
+/// A sound file that refuses writes (read-only file or folder) is read as it is and never
+/// touched. If the file cannot be written or used at all, the store keeps working in memory,
+/// says so in the log and names the file in <see cref="NotSavingTo"/>.
 /// </para>
 /// Not thread-safe: use it from the game loop only.
 /// </summary>
@@ -43,7 +45,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     // Keys written since the last successful commit; their current value (or absence) is in the cache.
     private readonly HashSet<string> dirtyKeys = new(StringComparer.Ordinal);
     private bool deleteAllPending;
-    private bool failing;
+
+    // The SQLite result code of the last commit when it failed, else 0.
+    private int failedWith;
     private bool disposed;
 
     private SqliteSettingsStore(string path, Action<string> logError, MemorySettingsStore cache, SqliteConnection? connection)
@@ -75,13 +79,25 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public bool IsPersistent => connection is not null;
 
     /// <summary>
+    /// The file while writes do not reach it: it could not be opened for writing, or the last
+    /// commit failed for another reason than a second process holding the file for a moment.
+    /// </summary>
+    public string? NotSavingTo =>
+        connection is null || failedWith is not (0 or raw.SQLITE_BUSY or raw.SQLITE_LOCKED) ? path : null;
+
+    /// <summary>
     /// Opens (creating if needed) <c>settings.db</c> in <paramref name="folder"/>. Never throws for
     /// a missing, damaged or unusable file: problems are reported through <paramref name="logError"/>.
     /// </summary>
     public static SqliteSettingsStore Open(string folder, Action<string> logError) =>
         Open(folder, logError, static () => DateTime.UtcNow);
 
-    internal static SqliteSettingsStore Open(string folder, Action<string> logError, Func<DateTime> utcNow)
+    /// <param name="writeMode">
+    /// How the writing connection is opened. Tests pass <see cref="SqliteOpenMode.ReadOnly"/> to
+    /// stand for a process that may not write the file, as root may write any file whatever its mode.
+    /// </param>
+    internal static SqliteSettingsStore Open(
+        string folder, Action<string> logError, Func<DateTime> utcNow, SqliteOpenMode writeMode = SqliteOpenMode.ReadWriteCreate)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(logError);
@@ -93,11 +109,16 @@ public sealed class SqliteSettingsStore : ISettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            connection = OpenAndLoad(path, cache, logError);
+            connection = OpenAndLoad(path, cache, logError, writeMode);
         }
         catch (DamagedFileException damage)
         {
             connection = Recover(path, damage.Message, cache, logError, utcNow());
+        }
+        catch (Exception e) when (File.Exists(path))
+        {
+            // Most often a read-only file or folder: what was saved is still the player's progress.
+            LoadReadOnly(path, e.Message, cache, logError);
         }
         catch (Exception e)
         {
@@ -206,18 +227,18 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             // Keep everything pending and retry at the next commit. One message per run of
             // failures, so a full disk does not flood the log every frame.
-            if (!failing)
+            if (failedWith == 0)
             {
-                failing = true;
                 logError($"Settings could not be saved to '{path}'; will retry. {e.Message}");
             }
 
+            failedWith = e is SqliteException sqliteError ? sqliteError.SqliteErrorCode : raw.SQLITE_ERROR;
             return;
         }
 
         dirtyKeys.Clear();
         deleteAllPending = false;
-        failing = false;
+        failedWith = 0;
     }
 
     private void WritePendingInOneTransaction(SqliteConnection connection)
@@ -297,7 +318,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         logError($"Settings file '{path}' was damaged ({damage}); kept it as '{kept}' and started with fresh settings.");
         try
         {
-            return OpenAndLoad(path, cache, logError);
+            return OpenAndLoad(path, cache, logError, SqliteOpenMode.ReadWriteCreate);
         }
         catch (Exception e)
         {
@@ -334,7 +355,47 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
-    private static SqliteConnection OpenAndLoad(string path, MemorySettingsStore cache, Action<string> logError)
+    /// <summary>
+    /// Fills the cache from a sound file that cannot be opened for writing, through a read-only
+    /// connection that changes nothing in it.
+    /// </summary>
+    private static void LoadReadOnly(string path, string refusal, MemorySettingsStore cache, Action<string> logError)
+    {
+        try
+        {
+            try
+            {
+                LoadFrom(path);
+            }
+            catch (SqliteException e) when (!IsDamage(e))
+            {
+                // In a folder it may not write, SQLite cannot make the companion files a WAL
+                // database is read through; read the file as it stands, which a clean close
+                // leaves complete.
+                cache.DeleteAll();
+                LoadFrom($"{new Uri(path).AbsoluteUri}?immutable=1");
+            }
+        }
+        catch (Exception e)
+        {
+            cache.DeleteAll();
+            logError($"Settings could not be opened from '{path}'; changes will not be saved this session. {refusal} {e.Message}");
+            return;
+        }
+
+        logError($"Settings file '{path}' cannot be written; it was read as it is and changes will not be saved this session. {refusal}");
+
+        void LoadFrom(string source)
+        {
+            using var connection = Connect(source, SqliteOpenMode.ReadOnly);
+            if (!Inspect(connection))
+            {
+                Load(connection, cache, logError);
+            }
+        }
+    }
+
+    private static SqliteConnection OpenAndLoad(string path, MemorySettingsStore cache, Action<string> logError, SqliteOpenMode writeMode)
     {
         // Check an existing file read-only first: a read-only connection never checkpoints or
         // deletes the -wal on close, so a damaged file is moved aside exactly as it was found.
@@ -343,7 +404,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
         SqliteConnection? connection = null;
         try
         {
-            connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            connection = Connect(path, writeMode);
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                // SQLite opens a file it may not write read-only without a word; say it here,
+                // before anything tries to write.
+                throw new IOException("The file is read-only.");
+            }
+
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = FULL;");
             if (blank)
@@ -379,7 +447,18 @@ public sealed class SqliteSettingsStore : ISettingsStore
         try
         {
             using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            return Inspect(connection);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            throw new DamagedFileException(e.Message);
+        }
+    }
 
+    private static bool Inspect(SqliteConnection connection)
+    {
+        try
+        {
             var problems = new List<string>();
             using (var check = connection.CreateCommand())
             {

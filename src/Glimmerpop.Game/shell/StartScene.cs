@@ -152,6 +152,7 @@ public static class StartScene
         var tips = holder.AddComponent<TipsManager>();
         tips._tipsFather = panel;
         tips._tips = text;
+        holder.AddComponent<SaveProblemNotice>();
         holder.SetActive(true);
     }
 }

@@ -15,6 +15,15 @@ public sealed class SqliteSettingsStoreTests
         RowRefusedMidTransaction,
     }
 
+    public enum Refusal
+    {
+        /// <summary>SQLite may only read the file (its mode, or its owner).</summary>
+        FileReadOnly,
+
+        /// <summary>The folder takes no new files, so SQLite cannot make the database's -wal.</summary>
+        NoCompanionFile,
+    }
+
     public enum Damage
     {
         GarbageBytes,
@@ -112,12 +121,64 @@ public sealed class SqliteSettingsStoreTests
         Assert.Equal(2, store.GetInt("a"));
         Assert.False(store.HasKey("z"));
         Assert.Equal(["a=1", "z=1"], Rows(other));
+        // A file another process holds for a moment is not worth telling the player about.
+        Assert.Equal(fault == Fault.WriteLockHeldElsewhere ? null : folder.File(SqliteSettingsStore.FileName), store.NotSavingTo);
 
         Execute(other, fault == Fault.WriteLockHeldElsewhere ? "COMMIT;" : "DROP TRIGGER refuse_b;");
         store.Commit();
 
         Assert.Single(logged);
         Assert.Equal(["a=2", "b=x", "c=3.5"], Rows(other));
+        Assert.Null(store.NotSavingTo);
+    }
+
+    [Theory]
+    [InlineData(Refusal.FileReadOnly)]
+    [InlineData(Refusal.NoCompanionFile)]
+    public void A_file_that_refuses_writes_is_read_as_it_is_never_touched_and_changes_live_in_memory(Refusal refusal)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(SqliteSettingsStore.FileName);
+        using (var store = SqliteSettingsStore.Open(folder.Path, Fail))
+        {
+            store.SetInt("next_level", 7);
+            store.SetString("name", "kept");
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        if (refusal == Refusal.NoCompanionFile)
+        {
+            Directory.CreateDirectory(path + "-wal");
+        }
+
+        var logged = new List<string>();
+        using (var store = SqliteSettingsStore.Open(
+            folder.Path, logged.Add, () => Now, refusal == Refusal.FileReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate))
+        {
+            Assert.Contains("cannot be written", Assert.Single(logged));
+            Assert.Contains(path, logged[0]);
+            Assert.Equal(path, store.NotSavingTo);
+            Assert.False(store.IsPersistent);
+            Assert.Equal(7, store.GetInt("next_level"));
+            Assert.Equal("kept", store.GetString("name"));
+
+            store.SetInt("next_level", 8);
+            store.DeleteKey("name");
+            store.Commit();
+            Assert.Equal(8, store.GetInt("next_level"));
+            Assert.False(store.HasKey("name"));
+        }
+
+        Assert.Single(logged);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        if (refusal == Refusal.NoCompanionFile)
+        {
+            Directory.Delete(path + "-wal");
+        }
+
+        using var reopened = SqliteSettingsStore.Open(folder.Path, Fail);
+        Assert.Equal(7, reopened.GetInt("next_level"));
+        Assert.Equal("kept", reopened.GetString("name"));
     }
 
     [Theory]
@@ -182,6 +243,7 @@ public sealed class SqliteSettingsStoreTests
 
         Assert.Contains(path, Assert.Single(logged));
         Assert.False(store.IsPersistent);
+        Assert.Equal(path, store.NotSavingTo);
         Assert.Equal(1, store.GetInt("a"));
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "inside")));
         Assert.Single(Directory.GetFileSystemEntries(folder.Path));

@@ -1,12 +1,19 @@
 using System.Numerics;
 using Glimmerpop.Engine;
+using Kestrel.Core;
 using Kestrel.Game.Common;
 
 namespace Kestrel.Game.Scenes;
 
-/// <summary>Picks taps for the self-playing demo: a booster to fire, or the largest group on the board.</summary>
+/// <summary>
+/// What the self-playing demo looks at and taps: the map, the board's state and its moves (a
+/// booster to fire, or the largest group), and the popups at the end of a level.
+/// </summary>
 public static class DemoPlayer
 {
+    /// <summary>The level map is showing and no scene change is under way.</summary>
+    public static bool MapReady() => LevelScene.Instance is not null && !PuzzleTransition.Instance._loading;
+
     /// <summary>The canvas point of the current level's button on the map, or null when the map is not showing it.</summary>
     public static Vector2? CurrentLevelButton()
     {
@@ -21,31 +28,62 @@ public static class DemoPlayer
         return button is null ? null : Glimmerpop.Engine.Input.Pointing.CanvasCentre(button.gameObject);
     }
 
-    /// <summary>The canvas point of a booster on the board, or of the largest group when there is none.</summary>
-    public static Vector2? BoosterOrLargestGroup()
+    /// <summary>The popup that starts a level is up.</summary>
+    public static bool LevelStartShowing() => Showing<Kestrel.Game.Popups.StartGamePopup>();
+
+    /// <summary>The board's goals popup is up and the loading screen has gone.</summary>
+    public static bool GoalsShowing() => GameObject.Find(LevelGoalsPopup.Path) is not null && !PuzzleTransition.Instance._loading;
+
+    /// <summary>The level is being played: started and not finished.</summary>
+    public static bool InPlay() => GameScene.Instance is { gameStarted: true, gameFinished: false };
+
+    /// <summary>The board takes a move now: in play, settled, moves left, nothing over it.</summary>
+    public static bool ReadyForMove() =>
+        GameScene.Instance is { gameStarted: true, gameFinished: false, currentlyAwardingBoosters: false, IsSettled: true, HasOpenPopup: false, currentLimit: > 0 };
+
+    /// <summary>A booster stands on the board, free to be tapped.</summary>
+    public static bool BoosterOnBoard() => InPlay() && BoosterCell(GameScene.Instance!) >= 0;
+
+    /// <summary>The canvas point of a booster when the board takes a move, else null.</summary>
+    public static Vector2? Booster() => ReadyForMove() ? PointOf(GameScene.Instance!, BoosterCell(GameScene.Instance!)) : null;
+
+    /// <summary>The canvas point of a piece of the largest group of two or more when the board takes a move, else null.</summary>
+    public static Vector2? Group() => ReadyForMove() ? PointOf(GameScene.Instance!, LargestGroupCell(GameScene.Instance!)) : null;
+
+    /// <summary>A booster when there is one, else the largest group.</summary>
+    public static Vector2? BoosterOrGroup() => Booster() ?? Group();
+
+    /// <summary>A popup that ends the level is showing: the win, the loss, or the offer of more moves or time.</summary>
+    public static bool LevelOver() => Won() || OutOfMoves() || LossShowing();
+
+    public static bool Won() => Showing<WinPopup>();
+
+    public static bool OutOfMoves() => Showing<NoMovesOrTimePopup>();
+
+    public static bool LossShowing() => Showing<LosePopup>();
+
+    /// <summary>The level was lost: its offer of more moves or its lose popup is up.</summary>
+    public static bool Lost() => OutOfMoves() || LossShowing();
+
+    private static bool Showing<T>() where T : Popup =>
+        GameRuntime.Current.Scenes.FindObjectOfType<T>() is { IsClosing: false } popup && popup.gameObject.activeInHierarchy;
+
+    private static int BoosterCell(GameScene board)
     {
-        if (GameScene.Instance is { gameStarted: true, gameFinished: false } board)
+        for (var i = 0; i < board.tileEntities.Count; i++)
         {
-            for (var i = 0; i < board.tileEntities.Count; i++)
+            if (GameScene.IsBoosterBlock(board.tileEntities[i]) && board.blockers[i] is null)
             {
-                if (GameScene.IsBoosterBlock(board.tileEntities[i]) && board.blockers[i] is null)
-                {
-                    return board.runtime.Camera.WorldToCanvasPoint(board.tilePositions[i]);
-                }
+                return i;
             }
         }
-        return LargestGroup();
+        return -1;
     }
 
-    /// <summary>The canvas point of a piece of the largest tappable group, or null when the board is not in play.</summary>
-    public static Vector2? LargestGroup()
+    private static int LargestGroupCell(GameScene board)
     {
-        if (GameScene.Instance is not { gameStarted: true } board)
-        {
-            return null;
-        }
         var best = -1;
-        var bestSize = 0;
+        var bestSize = 1;
         var group = new List<GameObject>();
         for (var i = 0; i < board.tileEntities.Count; i++)
         {
@@ -60,6 +98,9 @@ public static class DemoPlayer
                 (best, bestSize) = (i, group.Count);
             }
         }
-        return best < 0 ? null : board.runtime.Camera.WorldToCanvasPoint(board.tilePositions[best]);
+        return best;
     }
+
+    private static Vector2? PointOf(GameScene board, int cell) =>
+        cell < 0 ? null : board.runtime.Camera.WorldToCanvasPoint(board.tilePositions[cell]);
 }
