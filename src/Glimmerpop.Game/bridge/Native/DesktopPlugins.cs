@@ -17,12 +17,12 @@ internal sealed class DesktopAppUpdatePlugin(GameRuntime runtime) : IAppUpdatePl
 {
     public void checkUpdate(string url)
     {
-        if (!TavoGames.Config.ConfigUrls.TryAccept(url, out var accepted, out var reason))
+        if (!TavoGames.Config.ConfigUrls.TryAccept(url, out _, out var reason))
         {
             runtime.Log.Error($"AppUpdatePlugin.checkUpdate: the update address {reason}; it is ignored");
             return;
         }
-        runtime.Log.Info($"AppUpdatePlugin.checkUpdate: {accepted.AbsoluteUri} (no update check on the desktop: nothing is fetched, opened or run)");
+        runtime.Log.Info($"AppUpdatePlugin.checkUpdate: {url} (no update check on the desktop: nothing is fetched, opened or run)");
     }
 }
 

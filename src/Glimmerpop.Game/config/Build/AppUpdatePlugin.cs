@@ -24,11 +24,11 @@ public sealed class AppUpdatePlugin : TavoGames.Singleton.SingletonComponent<App
             return;
         }
         var filled = ConfigUrls.Fill(updateUrl, "{0}", GameUtils.CurrentTimeMillis().ToString(CultureInfo.InvariantCulture));
-        if (!ConfigUrls.TryAccept(filled, out var url, out var reason))
+        if (!ConfigUrls.TryAccept(filled, out _, out var reason))
         {
             log.Error($"AppUpdatePlugin.CheckUpdate: the update address {reason}; no check is made");
             return;
         }
-        NativeBridge.Current.AppUpdatePlugin.checkUpdate(url.AbsoluteUri);
+        NativeBridge.Current.AppUpdatePlugin.checkUpdate(filled);
     }
 }
