@@ -49,7 +49,7 @@ public static class LocalServices
             AdminEndpoints.Map(app, faults);
         }
 
-        await app.StartAsync(cancellation);
+        await app.StartAsync(cancellation).ConfigureAwait(false);
         return new RunningServices(app, new Uri(baseUrl.Get()), faults);
     }
 
@@ -90,8 +90,8 @@ public sealed class RunningServices : IAsyncDisposable, IDisposable
         {
             return;
         }
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -220,7 +220,10 @@ public sealed class ConfigManager<T>
         yield return Take(runtime, packagedGroup, packaged, remote: false);
     }
 
-    /// <summary>Runs the fetch off the main thread and waits for its result, handed back through the dispatcher.</summary>
+    /// <summary>
+    /// Starts the fetch and waits for its result, which is handed to the main thread through the
+    /// runtime's dispatcher (captured here, on the main thread) wherever the fetch completes.
+    /// </summary>
     private IEnumerator Fetch(GameRuntime runtime, Uri url, Action<FetchResult> done)
     {
         var arrived = false;
@@ -245,7 +248,7 @@ public sealed class ConfigManager<T>
                 });
             },
             CancellationToken.None,
-            TaskContinuationOptions.None,
+            TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
         yield return new WaitUntil(() => arrived);
     }
