@@ -13,17 +13,15 @@ internal sealed class RuntimeOnlyAttribute : Attribute;
 /// <summary>A configuration record that checks its values once they are read.</summary>
 internal interface IConfigRecord
 {
-    /// <summary>Repairs or drops values that cannot be used, reporting each through <paramref name="issues"/>.</summary>
-    void Validate(ConfigIssues issues);
+    /// <summary>Repairs or drops values that cannot be used, reporting each through <paramref name="problems"/>.</summary>
+    void Validate(ConfigProblems problems);
 }
 
 /// <summary>Reports problems of the record at one path of one configuration text.</summary>
-internal readonly struct ConfigIssues(ConfigJsonReader reader, string path)
+internal readonly struct ConfigProblems(ConfigJsonReader reader, string path)
 {
     /// <summary>Logs that <paramref name="field"/> of this record is unusable and what happens instead.</summary>
     public void Report(string field, string problem) => reader.Report(ConfigJsonReader.Join(path, field), problem);
-
-    public string PathOf(string field) => ConfigJsonReader.Join(path, field);
 }
 
 /// <summary>
@@ -106,7 +104,7 @@ internal sealed class ConfigJsonReader
         }
         if (record is IConfigRecord checkedRecord)
         {
-            checkedRecord.Validate(new ConfigIssues(this, path));
+            checkedRecord.Validate(new ConfigProblems(this, path));
         }
         return record;
     }

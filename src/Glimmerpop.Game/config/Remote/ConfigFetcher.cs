@@ -57,7 +57,7 @@ public sealed class HttpConfigFetcher(TimeSpan? timeout = null) : IConfigFetcher
             using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                return FetchResult.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                return FetchResult.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
             }
             if (response.Content.Headers.ContentLength > MaxReplyBytes)
             {

@@ -55,14 +55,14 @@ public class DefaultGameConfig : IGameConfig, IConfigRecord
 
     public List<string>? getAtadInfoParameters() => atadInfoParameters;
 
-    void IConfigRecord.Validate(ConfigIssues issues) => Validate(issues);
+    void IConfigRecord.Validate(ConfigProblems problems) => Validate(problems);
 
     /// <summary>Checks the values read from JSON; a derived record checks its own and calls this.</summary>
-    internal virtual void Validate(ConfigIssues issues)
+    internal virtual void Validate(ConfigProblems problems)
     {
         if (labelRatio < 0)
         {
-            issues.Report(nameof(labelRatio), $"is {labelRatio}; a share below 0 counts as 0");
+            problems.Report(nameof(labelRatio), $"is {labelRatio}; a share below 0 counts as 0");
             labelRatio = 0;
         }
     }

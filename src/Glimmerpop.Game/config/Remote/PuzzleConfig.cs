@@ -106,12 +106,12 @@ public sealed class PuzzleConfig : DefaultGameConfig
         }
     }
 
-    internal override void Validate(ConfigIssues issues)
+    internal override void Validate(ConfigProblems problems)
     {
-        base.Validate(issues);
+        base.Validate(problems);
         if (updateUrl is not null && !ConfigUrls.TryAccept(ConfigUrls.Fill(updateUrl, "{0}", "0"), out _, out var reason))
         {
-            issues.Report(nameof(updateUrl), $"{reason}; the update address is dropped");
+            problems.Report(nameof(updateUrl), $"{reason}; the update address is dropped");
             updateUrl = null;
         }
     }

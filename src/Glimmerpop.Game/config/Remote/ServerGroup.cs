@@ -6,7 +6,7 @@ public sealed class ServerGroup : IConfigRecord
     /// <summary>Base URLs; one that is not an allowed address is dropped when the configuration is read.</summary>
     public List<string> urls = [];
 
-    void IConfigRecord.Validate(ConfigIssues issues)
+    void IConfigRecord.Validate(ConfigProblems problems)
     {
         var kept = new List<string>(urls.Count);
         for (var i = 0; i < urls.Count; i++)
@@ -17,7 +17,7 @@ public sealed class ServerGroup : IConfigRecord
             }
             else
             {
-                issues.Report($"urls[{i}]", $"{reason}; the address is dropped");
+                problems.Report($"urls[{i}]", $"{reason}; the address is dropped");
             }
         }
         urls = kept;
