@@ -10,12 +10,20 @@ internal sealed class DesktopWebViewPlugin(GameRuntime runtime) : IWebViewPlugin
 }
 
 /// <summary>
-/// The update check: only logged. The address comes from the remote configuration, so it is never
-/// fetched, opened or run, and not written to the log either.
+/// The update check: the desktop offers no updates, so an address that passes the configuration's
+/// address rule is only logged, and one that does not is refused. Nothing is fetched, opened or run.
 /// </summary>
 internal sealed class DesktopAppUpdatePlugin(GameRuntime runtime) : IAppUpdatePlugin
 {
-    public void checkUpdate(string url) => runtime.Log.Info("AppUpdatePlugin.checkUpdate: no update check on the desktop; the update address is not used");
+    public void checkUpdate(string url)
+    {
+        if (!TavoGames.Config.ConfigUrls.TryAccept(url, out _, out var reason))
+        {
+            runtime.Log.Error($"AppUpdatePlugin.checkUpdate: the update address {reason}; it is ignored");
+            return;
+        }
+        runtime.Log.Info($"AppUpdatePlugin.checkUpdate: {url} (no update check on the desktop: nothing is fetched, opened or run)");
+    }
 }
 
 /// <summary>

@@ -293,7 +293,6 @@ public sealed class NativeFailureTests
         Assert.Empty(h.Urls.Opened);
         Assert.Equal(2, log.Count);
         Assert.All(log, m => Assert.Equal(LogLevel.Information, m.Level));
-        Assert.DoesNotContain(log, m => m.Text.Contains("update.invalid", StringComparison.Ordinal));
     }
 
     private sealed class ThrowingListener : IApplicationStateListener

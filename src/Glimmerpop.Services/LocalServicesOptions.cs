@@ -1,0 +1,87 @@
+namespace Glimmerpop.Services;
+
+/// <summary>How the local services run.</summary>
+public sealed record LocalServicesOptions
+{
+    /// <summary>A free port on loopback: what the game uses when it runs the services in-process.</summary>
+    public const string DefaultEmbeddedUrl = "http://127.0.0.1:0";
+
+    /// <summary>Where a standalone instance listens unless told.</summary>
+    public const string DefaultStandaloneUrl = "http://127.0.0.1:5000";
+
+    /// <summary>The folder of the services' state; a "GameConfig.json" there replaces the packaged configuration.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>The addresses to listen on.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = [DefaultEmbeddedUrl];
+
+    /// <summary>
+    /// The base URL the services give out as their own (the reward-server address written into the served
+    /// configuration); by default the first address they listen on.
+    /// </summary>
+    public Uri? PublicBaseUrl { get; init; }
+
+    /// <summary>
+    /// Maps the admin routes that set the fault switch. Off by default; even when on they answer only
+    /// requests made on this computer and not forwarded by a proxy.
+    /// </summary>
+    public bool EnableAdmin { get; init; }
+
+    /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>
+    /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
+    /// <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
+    /// </summary>
+    public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
+    {
+        error = "";
+        var urls = new List<string> { DefaultStandaloneUrl };
+        var dataDir = defaultDataDir;
+        Uri? publicUrl = null;
+        var admin = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name == "--admin")
+            {
+                admin = true;
+                continue;
+            }
+            if (name is not ("--urls" or "--data-dir" or "--public-url"))
+            {
+                error = $"unknown option \"{name}\"";
+                return null;
+            }
+            if (i + 1 == args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--urls":
+                    urls = [.. value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                    if (urls.Count == 0 || urls.Exists(u => !Uri.TryCreate(u, UriKind.Absolute, out var parsed) || parsed.Scheme is not ("http" or "https")))
+                    {
+                        error = $"--urls \"{value}\" is not a list of http or https addresses";
+                        return null;
+                    }
+                    break;
+                case "--data-dir":
+                    dataDir = value;
+                    break;
+                default:
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out publicUrl) || publicUrl.Scheme is not ("http" or "https"))
+                    {
+                        error = $"--public-url \"{value}\" is not an http or https address";
+                        return null;
+                    }
+                    break;
+            }
+        }
+        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, ConsoleLog = true };
+    }
+}

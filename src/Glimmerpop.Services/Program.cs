@@ -1,0 +1,32 @@
+namespace Glimmerpop.Services;
+
+/// <summary>
+/// The services on their own: <c>dotnet run -c Release --project src/Glimmerpop.Services -- --urls
+/// http://127.0.0.1:PORT --data-dir DIR</c>. Runs until stopped (Ctrl+C).
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var options = LocalServicesOptions.FromArgs(args, DefaultDataDir(), out var error);
+        if (options is null)
+        {
+            await Console.Error.WriteLineAsync($"glimmerpop-services: {error}\nusage: --urls http://127.0.0.1:PORT[;…] --data-dir DIR [--public-url URL] [--admin]");
+            return 2;
+        }
+        await using var services = await LocalServices.StartAsync(options);
+        Console.WriteLine($"glimmerpop-services: listening on {services.BaseUrl} (data in {options.DataDir}); Ctrl+C stops");
+        await services.WaitForShutdownAsync();
+        return 0;
+    }
+
+    private static string DefaultDataDir()
+    {
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(home, "glimmerpop-services");
+    }
+}

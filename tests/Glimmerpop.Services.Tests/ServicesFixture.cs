@@ -1,0 +1,53 @@
+namespace Glimmerpop.Services.Tests;
+
+/// <summary>Local services on a free loopback port with a fresh data folder, and a client for them.</summary>
+internal sealed class ServicesFixture : IAsyncDisposable
+{
+    private ServicesFixture(RunningServices services, string dataDir)
+    {
+        Services = services;
+        DataDir = dataDir;
+        Client = new HttpClient { BaseAddress = services.BaseUrl, Timeout = TimeSpan.FromSeconds(20) };
+    }
+
+    public RunningServices Services { get; }
+
+    public string DataDir { get; }
+
+    public HttpClient Client { get; }
+
+    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
+        if (configFile is not null)
+        {
+            await File.WriteAllTextAsync(Path.Combine(dataDir, "GameConfig.json"), configFile);
+        }
+        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin });
+        return new ServicesFixture(services, dataDir);
+    }
+
+    /// <summary>The config route with a query as the game fills it.</summary>
+    public static string ConfigQuery(string lang = "cn") => $"{ServiceRoutes.ConfigPath}?lang={lang}&version=1.0.0&time=1700000000000";
+
+    /// <summary>The game's packaged configuration file, as committed.</summary>
+    public static string PackagedConfigText()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "assets", "Configs", "GameConfig", "GameConfig.json");
+            if (File.Exists(file))
+            {
+                return File.ReadAllText(file);
+            }
+        }
+        throw new FileNotFoundException("no assets/Configs/GameConfig/GameConfig.json above the test output");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Services.DisposeAsync();
+        Directory.Delete(DataDir, recursive: true);
+    }
+}
