@@ -63,11 +63,13 @@ public sealed class LocalServicesConfigTests : IDisposable
     [InlineData(FaultKind.EmptyReply, "the remote configuration is empty, readLocal:True")]
     [InlineData(FaultKind.ServerError, "HTTP 500 Internal Server Error, readLocal:True")]
     [InlineData(FaultKind.DropConnection, "readLocal:True")]
-    [InlineData(FaultKind.Delay, "no reply within 0.5 s, readLocal:True")]
+    [InlineData(FaultKind.Delay, "no reply within 2 s, readLocal:True")]
     public void A_bad_first_reply_loads_the_packaged_copy_and_the_next_attempt_brings_the_remote_one(FaultKind kind, string error)
     {
-        services.Faults.Set(ServiceRoutes.Config, new Fault(kind, DelayMs: 10_000, Times: 1));
-        using var f = Start(TimeSpan.FromMilliseconds(500));
+        services.Faults.Set(ServiceRoutes.Config, new Fault(kind, DelayMs: 30_000, Times: 1));
+        // Only the delayed reply needs a short limit; the good second reply gets the whole default time,
+        // so a busy machine cannot turn it into a second failure.
+        using var f = Start(kind == FaultKind.Delay ? TimeSpan.FromSeconds(2) : HttpConfigFetcher.DefaultTimeout);
         f.H.ExpectError(error);
         StepUntil(f, () => f.Remote.Count > 0, "the remote configuration");
 
@@ -84,7 +86,7 @@ public sealed class LocalServicesConfigTests : IDisposable
     public void While_the_server_keeps_failing_the_game_runs_on_the_packaged_copy_unpublished_and_asks_again_every_second()
     {
         services.Faults.Set(ServiceRoutes.Config, new Fault(FaultKind.ServerError));
-        using var f = Start(TimeSpan.FromMilliseconds(500));
+        using var f = Start(HttpConfigFetcher.DefaultTimeout);
         f.H.ExpectError("HTTP 500 Internal Server Error, readLocal:True");
         f.H.ExpectError("HTTP 500 Internal Server Error, readLocal:False");
         StepUntil(f, () => Requests >= 4, "four requests");
