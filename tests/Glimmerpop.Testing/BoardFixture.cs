@@ -4,6 +4,7 @@ using Glimmerpop.Engine.Assets;
 using Glimmerpop.Engine.Storage;
 using Glimmerpop.Game;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 using Kestrel.Game.Scenes;
 
 namespace Glimmerpop.Testing;
@@ -60,6 +61,23 @@ public sealed class BoardFixture : IDisposable
         Settle();
     }
 
+    /// <summary>A board model of the board as it stands, with a copy of its counts and score.</summary>
+    public BoardModel ReadModel()
+    {
+        var state = new GameState { score = Board.gameState.score };
+        foreach (var (type, count) in Board.gameState.collectedBlocks)
+        {
+            state.collectedBlocks[type] = count;
+        }
+        foreach (var (type, count) in Board.gameState.collectedBlockers)
+        {
+            state.collectedBlockers[type] = count;
+        }
+        var model = new BoardModel(Board.level, Board.gameConfig, state);
+        model.Read(Board.tileEntities, Board.blockers, Board.generatedCollectables, Board.neededCollectables);
+        return model;
+    }
+
     /// <summary>The board as letters, for assertions that show what it looked like.</summary>
     public string Picture()
     {
@@ -87,6 +105,22 @@ public sealed class BoardFixture : IDisposable
         Booster { type: BoosterType.VerticalBomb } => 'v',
         Booster { type: BoosterType.Dynamite } => 'd',
         Booster { type: BoosterType.ColorBomb } => 'x',
+        _ => '?',
+    };
+
+    /// <summary>The letter of a board model's cell kind, as <see cref="Letter(GameObject?)"/> writes the piece.</summary>
+    public static char Letter(CellKind kind) => kind switch
+    {
+        CellKind.Nothing => '_',
+        <= CellKind.Block6 => "RBGYPO"[(int)kind],
+        CellKind.Empty => '.',
+        CellKind.Stone => 'S',
+        CellKind.Ball => 'A',
+        CellKind.Collectable => 'C',
+        CellKind.HorizontalBomb => 'h',
+        CellKind.VerticalBomb => 'v',
+        CellKind.Dynamite => 'd',
+        CellKind.ColorBomb => 'x',
         _ => '?',
     };
 

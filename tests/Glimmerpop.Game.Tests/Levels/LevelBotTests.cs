@@ -5,7 +5,7 @@ using Kestrel.Game.Common;
 
 namespace Glimmerpop.Game.Tests.Levels;
 
-/// <summary>The level bot plays the real board: repeatably, seeing the groups the board sees, and it says when a level is never won.</summary>
+/// <summary>The level bot plays the board's rules: repeatably, seeing the groups the board sees, and it says when a level is never won.</summary>
 public sealed class LevelBotTests
 {
     private static Level Shipped(int number) =>
@@ -32,8 +32,8 @@ public sealed class LevelBotTests
     {
         // Ice, stones, balls, collectables and a time limit; the award runs on the moves levels.
         int[] levels = [11, 25, 32, 39, 46];
-        using var first = new BotBoard();
-        using var second = new BotBoard();
+        var first = new BotBoard();
+        var second = new BotBoard();
         var player = new BotPlayer(second);
         player.Play(Shipped(18), Policies.Create(Policies.Random), 99);
 
@@ -52,7 +52,7 @@ public sealed class LevelBotTests
     [InlineData(new[] { "RRR", "BBB", "GGG" }, "['ColorBlock1']", 2, false)]
     public void A_level_that_cannot_be_won_is_reported_as_never_won(string[] rows, string refill, int limit, bool stuck)
     {
-        using var board = new BotBoard();
+        var board = new BotBoard();
         var level = FixtureLevel(rows, refill, limit);
         var stats = LevelTable.RateOne(new BotPlayer(board), level, Policies.Greedy, new RateOptions(Games: 3, Award: false));
 
@@ -73,7 +73,7 @@ public sealed class LevelBotTests
         ]);
         var view = new BoardView();
 
-        view.Read(fixture.Board);
+        view.Read(fixture.ReadModel());
 
         foreach (var move in view.Moves.Where(m => !m.Booster))
         {

@@ -173,6 +173,9 @@ public sealed partial class BoardModel
     /// <summary>The end check's verdict: won when every goal is met, out of limit when the limit is exactly 0, else playing on.</summary>
     public LevelOutcome Outcome(int limit) => IsWon() ? LevelOutcome.Won : limit == 0 ? LevelOutcome.OutOfLimit : LevelOutcome.Playing;
 
+    /// <summary>The stars a winning score earns: 3 from the level's third star score, 2 from its second, 1 from its first, else none.</summary>
+    public int StarsFor(int score) => score >= Level.score3 ? 3 : score >= Level.score2 ? 2 : score >= Level.score1 ? 1 : 0;
+
     /// <summary>Destroys the balls and stones beside a cell, above, below, left, right; answers their points.</summary>
     private int DestroyConnectedStones(int cell)
     {
