@@ -20,11 +20,19 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
         int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5,'timeToNextLife':1200}", int seed = 7,
         string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null)
+        : this(LevelJson(rows, goals, limit, refill, collectableChance, $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},"),
+            configuration.Replace('\'', '"'), seed, settings)
     {
-        var extra = $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},";
-        var assets = new MemoryAssetSource()
-            .Add("Levels/1.json", LevelJson(rows, goals, limit, refill, collectableChance, extra))
-            .Add("game_configuration.json", configuration.Replace('\'', '"'));
+    }
+
+    /// <summary>A board of a level file's text, with a game configuration's text (null: the shipped one).</summary>
+    public BoardFixture(string levelJson, string? configuration, int seed = 7, ISettingsStore? settings = null)
+    {
+        var assets = new MemoryAssetSource().Add("Levels/1.json", levelJson);
+        if (configuration is not null)
+        {
+            assets.Add("game_configuration.json", configuration);
+        }
         foreach (var sound in Sounds)
         {
             assets.Add($"Sounds/{sound}.wav", RecordingAudioDevice.TinyWav());
