@@ -94,9 +94,9 @@ public class GroupSearchBenchmark
         "BGRBGRBGR",
     ];
 
-    /// <summary>A larger board of the same make: red everywhere, the centre too, but for a scatter of blue and green.</summary>
+    /// <summary>A larger board of the same make: one red region, the centre in it, around a lattice of single blues and greens.</summary>
     private static string[] Board(int size) =>
-        [.. Enumerable.Range(0, size).Select(y => new string([.. Enumerable.Range(0, size).Select(x => ((x * 7) + (y * 3)) % 5 == 1 ? "BG"[(x + y) % 2] : 'R')]))];
+        [.. Enumerable.Range(0, size).Select(y => new string([.. Enumerable.Range(0, size).Select(x => x % 3 == 2 && y % 3 == 2 ? "BG"[(x + y) % 2] : 'R')]))];
 }
 
 /// <summary>One whole move, settled: tap resolution, scoring, gravity and refill with their tweens run to the end.</summary>

@@ -46,7 +46,8 @@ public sealed partial class BoardModel
         awardCount--;
         if (kinds[cell] != CellKind.Nothing)
         {
-            picture = kinds[cell].IsColour() ? (int)kinds[cell] + 1 : 0;
+            // A listed cell that is not empty holds a colour block: the board stands still during the award.
+            picture = (int)kinds[cell] + 1;
             Take(cell);
         }
         return cell;

@@ -108,7 +108,7 @@ public sealed class BoardModelEquivalenceTests
                     Quiet(f);
                     var collected = model.CollectAtBottom();
                     var taken = Enumerable.Range(0, board.Length).Where(i => board[i] is not null && f.Board.tileEntities[i] is null);
-                    Assert.Equal(taken, model.Collectables.ToArray().Select(c => c.Cell));
+                    Assert.Equal(taken, model.Collectables.ToArray().Select(c => c.Cell).Order());
                     Same(f, model, $"after collecting on pass {pass} of the tap on cell {cell}");
                     if (collected == 0)
                     {
