@@ -113,9 +113,6 @@ public sealed partial class BoardModel
     /// <summary>The colour a colour bomb clears: picture k in 1…6 is block type k − 1; any other picture is the first colour.</summary>
     public CellKind ColorBombColour(int cell) => pictures[cell] is >= 1 and <= 6 ? (CellKind)(pictures[cell] - 1) : CellKind.Block1;
 
-    /// <summary>Neighbour <paramref name="which"/> (0 above, 1 below, 2 left, 3 right) of a cell, or -1 off the board.</summary>
-    public int Neighbour(int cell, int which) => neighbours[(cell * 4) + which];
-
     /// <summary>
     /// Lays out the level as the board scene builds it: collectable counters from the goals, then
     /// each cell in index order, a random block taking a colour drawn from the level's list and a
@@ -193,23 +190,6 @@ public sealed partial class BoardModel
         }
         GeneratedCollectables = generatedCollectables;
         NeededCollectables = neededCollectables;
-    }
-
-    /// <summary>Makes this board a copy of <paramref name="other"/>, a board of the same size.</summary>
-    public void CopyFrom(BoardModel other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        if (other.Count != Count || other.Width != Width)
-        {
-            throw new ArgumentException("the boards differ in size", nameof(other));
-        }
-        other.kinds.CopyTo(kinds, 0);
-        other.ice.CopyTo(ice, 0);
-        other.pictures.CopyTo(pictures, 0);
-        other.pieces.CopyTo(pieces, 0);
-        nextPiece = other.nextPiece;
-        GeneratedCollectables = other.GeneratedCollectables;
-        NeededCollectables = other.NeededCollectables;
     }
 
     /// <summary>Puts a new piece in a cell and answers its number.</summary>

@@ -130,6 +130,7 @@ public sealed class BoardModelEquivalenceTests
     private static void Tap(BoardFixture f, BoardModel model, GameRandom random, int cell, int seed)
     {
         var piece = f.Board.tileEntities[cell]!;
+        var before = f.ReadModel();
         f.H.Runtime.Random.Reseed(seed);
         random.Reseed(seed);
         if (model[cell].IsBooster())
@@ -143,6 +144,22 @@ public sealed class BoardModelEquivalenceTests
             model.ClearGroup(cell, random);
         }
         Quiet(f);
+        Changes(f, before, model);
+    }
+
+    /// <summary>The changes the model lists are those the scene made: pieces cleared, ice broken, a booster placed, and their points.</summary>
+    private static void Changes(BoardFixture f, BoardModel before, BoardModel model)
+    {
+        var after = f.ReadModel();
+        var changes = model.Changes.ToArray();
+        int[] Listed(ChangeKind kind) => [.. changes.Where(c => c.Change == kind).Select(c => c.Cell).Order()];
+        var placed = Listed(ChangeKind.BoosterPlaced);
+        Assert.Equal(Enumerable.Range(0, model.Count).Where(i => before[i] != CellKind.Nothing && after[i] != before[i] && !placed.Contains(i)), Listed(ChangeKind.Cleared).Except(placed));
+        Assert.Equal(Enumerable.Range(0, model.Count).Where(i => before.HasIce(i) && !after.HasIce(i)), Listed(ChangeKind.IceBroken));
+        Assert.All(placed, i => Assert.Equal(after[i], changes.Single(c => c.Change == ChangeKind.BoosterPlaced).Kind));
+        Assert.All(changes.Where(c => c.Change == ChangeKind.Cleared), c => Assert.Equal(before[c.Cell], c.Kind));
+        Assert.Equal(after.State.score - before.State.score, changes.Sum(c => c.Score));
+        Assert.Equal(model.MoveScore, changes.Sum(c => c.Score));
     }
 
     /// <summary>One gravity pass on both from equal generators: every fall moves the same piece, every refill starts where the model says.</summary>
