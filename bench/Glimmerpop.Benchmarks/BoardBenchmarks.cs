@@ -1,26 +1,44 @@
 using BenchmarkDotNet.Attributes;
 using Glimmerpop.Engine;
 using Glimmerpop.Testing;
+using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Glimmerpop.Benchmarks;
 
-/// <summary>Group finding on a 9 × 9 board: the board's depth-first search beside a plain allocating breadth-first one.</summary>
+/// <summary>
+/// Group search from the centre of a board in three colours with a large red region: the board
+/// scene's search (a linear search for the piece, each neighbour's kind read through its
+/// components), a plain allocating breadth-first search over the pieces, and the board model's
+/// search over its flat cells.
+/// </summary>
 [MemoryDiagnoser]
-public class GroupFindBenchmark
+public class GroupSearchBenchmark
 {
     private BoardFixture fixture = null!;
+    private BoardModel model = null!;
     private GameObject start = null!;
-    private readonly List<GameObject> group = new(81);
+    private int centre;
+    private readonly List<GameObject> group = new(400);
+
+    [Params(9, 15, 20)]
+    public int Size { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        fixture = new BoardFixture(NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']");
-        start = fixture.At(4, 4)!;
+        fixture = new BoardFixture(Size == 9 ? NineByNine() : Board(Size), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']");
+        centre = (Size / 2) + (Size / 2 * Size);
+        start = fixture.Board.tileEntities[centre]!;
+        model = fixture.ReadModel();
+        if (ModelSearch() < Size * Size / 2 || SceneSearch() != ModelSearch() || NaiveBreadthFirst() != ModelSearch())
+        {
+            throw new InvalidOperationException($"the searches find {SceneSearch()}, {NaiveBreadthFirst()} and {ModelSearch()} cells, not one large group");
+        }
     }
 
     [Benchmark(Baseline = true)]
-    public int BoardSearch()
+    public int SceneSearch()
     {
         group.Clear();
         fixture.Board.GetMatches(start, group);
@@ -32,11 +50,11 @@ public class GroupFindBenchmark
     {
         var board = fixture.Board;
         var width = board.level.width;
-        var type = fixture.At(4, 4)!.GetComponent<Kestrel.Game.Common.Block>()!.type;
-        var seen = new HashSet<int> { 40 };
+        var type = start.GetComponent<Block>()!.type;
+        var seen = new HashSet<int> { centre };
         var queue = new Queue<int>();
         var found = new List<GameObject>();
-        queue.Enqueue(40);
+        queue.Enqueue(centre);
         while (queue.Count > 0)
         {
             var i = queue.Dequeue();
@@ -46,7 +64,7 @@ public class GroupFindBenchmark
                 int x = (i % width) + dx, y = (i / width) + dy;
                 var n = x + (y * width);
                 if (x >= 0 && x < width && y >= 0 && y < board.level.height && !seen.Contains(n)
-                    && board.tileEntities[n]?.GetComponent<Kestrel.Game.Common.Block>()?.type == type)
+                    && board.tileEntities[n]?.GetComponent<Block>()?.type == type)
                 {
                     seen.Add(n);
                     queue.Enqueue(n);
@@ -55,6 +73,9 @@ public class GroupFindBenchmark
         }
         return found.Count > 1 ? found.Count : 0;
     }
+
+    [Benchmark]
+    public int ModelSearch() => model.FindGroup(centre);
 
     [GlobalCleanup]
     public void Cleanup() => fixture.Dispose();
@@ -72,6 +93,10 @@ public class GroupFindBenchmark
         "GRRRRRRRB",
         "BGRBGRBGR",
     ];
+
+    /// <summary>A larger board of the same make: one red region, the centre in it, around a lattice of single blues and greens.</summary>
+    private static string[] Board(int size) =>
+        [.. Enumerable.Range(0, size).Select(y => new string([.. Enumerable.Range(0, size).Select(x => x % 3 == 2 && y % 3 == 2 ? "BG"[(x + y) % 2] : 'R')]))];
 }
 
 /// <summary>One whole move, settled: tap resolution, scoring, gravity and refill with their tweens run to the end.</summary>
@@ -84,7 +109,7 @@ public class MoveBenchmark
     public void Setup()
     {
         // No boosters are left behind, so the board never fills with pieces a tap cannot clear.
-        fixture = new BoardFixture(GroupFindBenchmark.NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']", limit: 1_000_000,
+        fixture = new BoardFixture(GroupSearchBenchmark.NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']", limit: 1_000_000,
             configuration: "{'defaultTileScore':10,'maxLives':5,'boosterNeededMatches':{'HorizontalBomb':99,'VerticalBomb':99,'Dynamite':99,'ColorBomb':99}}");
         for (var i = 0; i < 30; i++)
         {

@@ -6,8 +6,8 @@ using Kestrel.Game.Common;
 namespace Glimmerpop.Benchmarks;
 
 /// <summary>
-/// The level bot on the real board, headless: settled moves (the board read, a move chosen, tapped
-/// and settled: group clear, scoring, gravity, refill, collectables, end check), the greedy choice
+/// The level bot on the board model: settled moves (the board read, a move chosen, tapped and
+/// settled: group clear, scoring, gravity, refill, collectables, end check), the greedy choice
 /// alone, and whole games. Level 20: 8 × 9 with holes, stones and a colour goal, 13 moves.
 /// </summary>
 [MemoryDiagnoser]
@@ -46,13 +46,13 @@ public class BotBenchmark
     {
         for (var i = 0; i < Moves; i++)
         {
-            view.Read(board.Board);
+            view.Read(board.Model);
             if (board.Finished || view.Moves.Count == 0)
             {
                 board.Begin(level20, ++seed);
-                view.Read(board.Board);
+                view.Read(board.Model);
             }
-            board.Tap(view.Moves[largest.Choose(view, board.Board.gameState, level20, random)].Tap);
+            board.Tap(view.Moves[largest.Choose(view, board.State, level20, random)].Tap);
         }
         return board.Score;
     }
@@ -65,14 +65,11 @@ public class BotBenchmark
         {
             board.Begin(level20, seed);
         }
-        view.Read(board.Board);
-        return greedy.Choose(view, board.Board.gameState, level20, random);
+        view.Read(board.Model);
+        return greedy.Choose(view, board.State, level20, random);
     }
 
     /// <summary>A whole game of level 20 with the greedy policy, from building the board to its end (no booster award).</summary>
     [Benchmark]
     public int GreedyGame() => player.Play(level20, greedy, ++seed, award: false).Moves;
-
-    [GlobalCleanup]
-    public void Cleanup() => board.Dispose();
 }

@@ -5,6 +5,7 @@ using Glimmerpop.Engine.Storage;
 using Glimmerpop.Game;
 using Glimmerpop.Testing.Services;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 using Kestrel.Game.Scenes;
 
 namespace Glimmerpop.Testing;
@@ -20,11 +21,19 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
         int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5,'timeToNextLife':1200}", int seed = 7,
         string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null)
+        : this(LevelJson(rows, goals, limit, refill, collectableChance, $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},"),
+            configuration.Replace('\'', '"'), seed, settings)
     {
-        var extra = $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},";
-        var assets = new MemoryAssetSource()
-            .Add("Levels/1.json", LevelJson(rows, goals, limit, refill, collectableChance, extra))
-            .Add("game_configuration.json", configuration.Replace('\'', '"'));
+    }
+
+    /// <summary>A board of a level file's text, with a game configuration's text (null: the shipped one).</summary>
+    public BoardFixture(string levelJson, string? configuration, int seed = 7, ISettingsStore? settings = null)
+    {
+        var assets = new MemoryAssetSource().Add("Levels/1.json", levelJson);
+        if (configuration is not null)
+        {
+            assets.Add("game_configuration.json", configuration);
+        }
         foreach (var sound in Sounds)
         {
             assets.Add($"Sounds/{sound}.wav", RecordingAudioDevice.TinyWav());
@@ -65,6 +74,23 @@ public sealed class BoardFixture : IDisposable
         Settle();
     }
 
+    /// <summary>A board model of the board as it stands, with a copy of its counts and score.</summary>
+    public BoardModel ReadModel()
+    {
+        var state = new GameState { score = Board.gameState.score };
+        foreach (var (type, count) in Board.gameState.collectedBlocks)
+        {
+            state.collectedBlocks[type] = count;
+        }
+        foreach (var (type, count) in Board.gameState.collectedBlockers)
+        {
+            state.collectedBlockers[type] = count;
+        }
+        var model = new BoardModel(Board.level, Board.gameConfig, state);
+        model.Read(Board.tileEntities, Board.blockers, Board.generatedCollectables, Board.neededCollectables);
+        return model;
+    }
+
     /// <summary>The board as letters, for assertions that show what it looked like.</summary>
     public string Picture()
     {
@@ -92,6 +118,22 @@ public sealed class BoardFixture : IDisposable
         Booster { type: BoosterType.VerticalBomb } => 'v',
         Booster { type: BoosterType.Dynamite } => 'd',
         Booster { type: BoosterType.ColorBomb } => 'x',
+        _ => '?',
+    };
+
+    /// <summary>The letter of a board model's cell kind, as <see cref="Letter(GameObject?)"/> writes the piece.</summary>
+    public static char Letter(CellKind kind) => kind switch
+    {
+        CellKind.Nothing => '_',
+        <= CellKind.Block6 => "RBGYPO"[(int)kind],
+        CellKind.Empty => '.',
+        CellKind.Stone => 'S',
+        CellKind.Ball => 'A',
+        CellKind.Collectable => 'C',
+        CellKind.HorizontalBomb => 'h',
+        CellKind.VerticalBomb => 'v',
+        CellKind.Dynamite => 'd',
+        CellKind.ColorBomb => 'x',
         _ => '?',
     };
 

@@ -22,8 +22,7 @@ public static class BotCrew
         {
             try
             {
-                using var board = new BotBoard();
-                var player = new BotPlayer(board);
+                var player = new BotPlayer(new BotBoard());
                 for (var i = Interlocked.Increment(ref next); i < jobs.Count && failure is null; i = Interlocked.Increment(ref next))
                 {
                     results[i] = work(player, jobs[i]);

@@ -36,17 +36,16 @@ public sealed class BotPlayer(BotBoard board)
         ArgumentNullException.ThrowIfNull(policy);
         var random = new GameRandom(seed ^ 0x2545F491);
         Board.Begin(level, seed);
-        var scene = Board.Board;
         var stuck = false;
         while (!Board.Finished && Board.MovesMade < maxMoves)
         {
-            view.Read(scene);
+            view.Read(Board.Model);
             if (view.Moves.Count == 0)
             {
                 stuck = true;
                 break;
             }
-            var move = view.Moves[policy.Choose(view, scene.gameState, level, random)];
+            var move = view.Moves[policy.Choose(view, Board.State, level, random)];
             Board.Tap(move.Tap);
             Watch?.Invoke(move, Board);
         }

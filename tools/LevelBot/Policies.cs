@@ -1,5 +1,6 @@
 using Glimmerpop.Engine;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Glimmerpop.LevelBot;
 
@@ -121,15 +122,15 @@ public sealed class GreedyPolicy : IPolicy
                 iced++;
             }
             var c = cells[i];
-            if (BoardView.IsColour(c))
+            if (c.IsColour())
             {
-                colours[c - Cell.Red]++;
+                colours[(int)c]++;
             }
-            else if (c == Cell.Ball)
+            else if (c == CellKind.Ball)
             {
                 balls++;
             }
-            else if (c == Cell.Stone)
+            else if (c == CellKind.Stone)
             {
                 stones++;
             }
@@ -170,19 +171,19 @@ public sealed class GreedyPolicy : IPolicy
                     break;
                 case CollectBlockGoal { blockType: BlockType.Ball } block:
                     value += Progress(block.amount, state.collectedBlocks[BlockType.Ball], balls);
-                    value += Stir(view, block.amount, Cell.Ball);
+                    value += Stir(view, block.amount, CellKind.Ball);
                     break;
                 case CollectBlockGoal { blockType: BlockType.Stone } block:
                     value += Progress(block.amount, state.collectedBlocks[BlockType.Stone], stones);
-                    value += Stir(view, block.amount, Cell.Stone);
+                    value += Stir(view, block.amount, CellKind.Stone);
                     break;
                 case CollectBlockGoal { blockType: BlockType.Collectable } block:
                     value += GoalWeight * Descent(view) / block.amount;
-                    value += Stir(view, block.amount, Cell.Collectable) * 0.4;
+                    value += Stir(view, block.amount, CellKind.Collectable) * 0.4;
                     break;
                 case CollectBlockerGoal { blockerType: BlockerType.Ice } blocker:
                     value += Progress(blocker.amount, state.collectedBlockers[BlockerType.Ice], iced);
-                    value += Stir(view, blocker.amount, Cell.Nothing);
+                    value += Stir(view, blocker.amount, CellKind.Nothing);
                     break;
             }
         }
@@ -191,11 +192,11 @@ public sealed class GreedyPolicy : IPolicy
 
     /// <summary>
     /// A little for stirring the targets still standing (balls or stones of <paramref name="target"/>, or
-    /// with <see cref="Cell.Nothing"/> the iced cells the move leaves, with <see cref="Cell.Collectable"/>
+    /// with <see cref="CellKind.Nothing"/> the iced cells the move leaves, with <see cref="CellKind.Collectable"/>
     /// the pieces under a collectable that the move leaves): clearing a cell beside one, or below it
     /// in its column, brings new pieces next to it or onto it.
     /// </summary>
-    private double Stir(BoardView view, int amount, Cell target)
+    private double Stir(BoardView view, int amount, CellKind target)
     {
         var stirred = 0;
         int width = view.Width, height = view.Height;
@@ -203,8 +204,8 @@ public sealed class GreedyPolicy : IPolicy
         {
             var standing = target switch
             {
-                Cell.Nothing => view.Ice[t] && mark[t] != stamp,
-                Cell.Collectable => belowCollectable[t] && mark[t] != stamp,
+                CellKind.Nothing => view.Ice[t] && mark[t] != stamp,
+                CellKind.Collectable => belowCollectable[t] && mark[t] != stamp,
                 _ => view.Cells[t] == target,
             };
             if (!standing)
@@ -230,8 +231,8 @@ public sealed class GreedyPolicy : IPolicy
             for (var y = 0; y < view.Height; y++)
             {
                 var i = x + (y * view.Width);
-                belowCollectable[i] = below && view.Cells[i] is not Cell.Hole and not Cell.Nothing;
-                below |= view.Cells[i] == Cell.Collectable;
+                belowCollectable[i] = below && view.Cells[i] is not CellKind.Empty and not CellKind.Nothing;
+                below |= view.Cells[i] == CellKind.Collectable;
             }
         }
     }
@@ -251,10 +252,10 @@ public sealed class GreedyPolicy : IPolicy
             return;
         }
         var c = view.Cells[i];
-        if (c is Cell.Ball or Cell.Stone)
+        if (c is CellKind.Ball or CellKind.Stone)
         {
             mark[i] = stamp;
-            if (c == Cell.Ball)
+            if (c == CellKind.Ball)
             {
                 balls++;
             }
@@ -279,11 +280,11 @@ public sealed class GreedyPolicy : IPolicy
             {
                 var i = x + (y * view.Width);
                 var c = view.Cells[i];
-                if (c == Cell.Collectable)
+                if (c == CellKind.Collectable)
                 {
                     total += below == 0 ? 0 : (double)cleared / below;
                 }
-                else if (c is not Cell.Hole and not Cell.Nothing)
+                else if (c is not CellKind.Empty and not CellKind.Nothing)
                 {
                     below++;
                     if (mark[i] == stamp)

@@ -141,14 +141,14 @@ show.SetAction(r =>
 {
     var number = r.GetValue(levelOption);
     var level = LevelTable.ReadFolder(r.GetValue(levelsOption)!, n => n == number).Single().Level;
-    using var board = new BotBoard { SecondsPerMove = r.GetValue(secondsOption) };
+    var board = new BotBoard { SecondsPerMove = r.GetValue(secondsOption) };
     var player = new BotPlayer(board) { Watch = (move, b) => Console.WriteLine($"move {b.MovesMade}: tap {move.Tap % level.width},{move.Tap / level.width} ({move.Count}), left {b.LimitLeft}, score {b.Score}\n{b.Picture()}") };
     var result = player.Play(level, Policies.Create(r.GetValue(policyOption)!), BotPlayer.GameSeed(r.GetValue(seedOption), r.GetValue(gameOption)));
     Console.WriteLine(result);
     return 0;
 });
 
-var root = new RootCommand("Glimmerpop's level bot: lints, plays, rates and generates levels on the real board, headless")
+var root = new RootCommand("Glimmerpop's level bot: lints, plays, rates and generates levels on the board's own rules")
 {
     lint, rate, table, generate, build, show,
 };

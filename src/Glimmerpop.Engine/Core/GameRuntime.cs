@@ -57,6 +57,7 @@ public sealed class GameRuntime : IDisposable
         Log = new GameLog(() => Clock.UtcNow, [.. options.LogSinks]);
         Time = new GameTime(Clock);
         Random = new GameRandom(options.Seed);
+        EffectsRandom = new GameRandom(options.Seed ^ EffectsSeedMix);
         RunInBackground = options.RunInBackground;
         Settings = options.Settings;
         Assets = new AssetManager(options.Assets, Log);
@@ -82,7 +83,16 @@ public sealed class GameRuntime : IDisposable
 
     public GameTime Time { get; }
 
+    /// <summary>The game's own draws: every draw that decides what happens in play.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws for what is only shown (particle bursts), kept apart from <see cref="Random"/> so an
+    /// effect never shifts the game's own draws: the same seed deals the same pieces whatever is drawn.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    private const int EffectsSeedMix = 0x5F3759DF;
 
     /// <summary>Starts work on a worker; it must not touch game objects (post back through <see cref="Dispatcher"/>).</summary>
     public Func<Action, Task> RunInBackground { get; }

@@ -53,7 +53,7 @@ public sealed class ParticleSystem : Behaviour
     public void Play()
     {
         var s = settings;
-        var random = runtime.Random;
+        var random = runtime.EffectsRandom;
         if (alive + s.burstCount > particles.Length)
         {
             Array.Resize(ref particles, Math.Max(particles.Length * 2, alive + s.burstCount));

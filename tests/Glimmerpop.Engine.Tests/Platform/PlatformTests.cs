@@ -62,4 +62,16 @@ public sealed class PlatformTests
         Assert.Equal(6, seen.Count);
         Assert.Equal(3, a.Range(3, 3));
     }
+
+    [Fact]
+    public void A_particle_burst_leaves_the_games_own_draws_as_they_were()
+    {
+        using var quiet = new Harness(seed: 9);
+        using var bursting = new Harness(seed: 9);
+        var go = new GameObject("Burst");
+        go.AddComponent<Glimmerpop.Engine.Effects.ParticleSystem>().Play();
+
+        Assert.True(go.GetComponent<Glimmerpop.Engine.Effects.ParticleSystem>()!.AliveCount > 0);
+        Assert.Equal(quiet.Runtime.Random.NextUInt(), bursting.Runtime.Random.NextUInt());
+    }
 }

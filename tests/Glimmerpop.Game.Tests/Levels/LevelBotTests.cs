@@ -5,7 +5,7 @@ using Kestrel.Game.Common;
 
 namespace Glimmerpop.Game.Tests.Levels;
 
-/// <summary>The level bot plays the real board: repeatably, seeing the groups the board sees, and it says when a level is never won.</summary>
+/// <summary>The level bot plays the board's rules: repeatably, seeing the groups the board sees, and it says when a level is never won.</summary>
 public sealed class LevelBotTests
 {
     private static Level Shipped(int number) =>
@@ -32,8 +32,8 @@ public sealed class LevelBotTests
     {
         // Ice, stones, balls, collectables and a time limit; the award runs on the moves levels.
         int[] levels = [11, 25, 32, 39, 46];
-        using var first = new BotBoard();
-        using var second = new BotBoard();
+        var first = new BotBoard();
+        var second = new BotBoard();
         var player = new BotPlayer(second);
         player.Play(Shipped(18), Policies.Create(Policies.Random), 99);
 
@@ -52,7 +52,7 @@ public sealed class LevelBotTests
     [InlineData(new[] { "RRR", "BBB", "GGG" }, "['ColorBlock1']", 2, false)]
     public void A_level_that_cannot_be_won_is_reported_as_never_won(string[] rows, string refill, int limit, bool stuck)
     {
-        using var board = new BotBoard();
+        var board = new BotBoard();
         var level = FixtureLevel(rows, refill, limit);
         var stats = LevelTable.RateOne(new BotPlayer(board), level, Policies.Greedy, new RateOptions(Games: 3, Award: false));
 
@@ -73,7 +73,7 @@ public sealed class LevelBotTests
         ]);
         var view = new BoardView();
 
-        view.Read(fixture.Board);
+        view.Read(fixture.ReadModel());
 
         foreach (var move in view.Moves.Where(m => !m.Booster))
         {
@@ -87,6 +87,84 @@ public sealed class LevelBotTests
         // ice, tapped from its one free cell; the yellow pair is all under ice and cannot be tapped.
         Assert.Equal(5, view.Moves.Count(m => !m.Booster));
         Assert.Single(view.Moves, m => m.Booster);
+    }
+
+    [Theory]
+    // Ice; stones and ice; balls; a booster in the file; collectables falling in through holes; collectables and balls.
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(26)]
+    [InlineData(29)]
+    [InlineData(33)]
+    [InlineData(38)]
+    public void The_bot_plays_a_shipped_level_move_for_move_as_the_board_scene_does(int number)
+    {
+        var json = File.ReadAllText(Path.Combine(Harness.RealAssets().Root, "Levels", $"{number}.json"));
+        var level = LevelDataReader.Parse<Level>(json, $"{number}.json");
+        using var f = new BoardFixture(json, configuration: null);
+        var bot = new BotBoard(f.Board.gameConfig);
+        var view = new BoardView();
+        var moves = 0;
+        foreach (var policy in new[] { Policies.Greedy, Policies.Random })
+        {
+            for (var game = 0; game < 2; game++)
+            {
+                var seed = BotPlayer.GameSeed(3, game);
+                Replay(f, seed);
+                bot.Begin(level, seed);
+                var choice = new GameRandom(seed);
+                SameBoard(f, bot, $"{policy} game {game} at the start");
+                for (var move = 0; !bot.Finished; move++, moves++)
+                {
+                    view.Read(bot.Model);
+                    if (view.Moves.Count == 0)
+                    {
+                        break;
+                    }
+                    var cell = view.Moves[Policies.Create(policy).Choose(view, bot.State, level, choice)].Tap;
+                    // Both draw from equal generators for the tap and again for the settling: the scene also
+                    // draws the sound of a rocket from the game's generator, which the board's rules do not.
+                    Reseed(f, bot, seed + (2 * move));
+                    f.Tap(cell % level.width, cell / level.width);
+                    bot.Play(cell);
+                    Reseed(f, bot, seed + (2 * move) + 1);
+                    f.Settle();
+                    bot.Settle();
+                    SameBoard(f, bot, $"{policy} game {game} after move {move}, a tap on cell {cell}");
+                }
+                Assert.Equal(bot.Won, level.goals.TrueForAll(g => g.IsComplete(f.Board.gameState)));
+            }
+        }
+        Assert.True(moves > 20, $"only {moves} moves were played");
+    }
+
+    /// <summary>The scene's board built afresh from a seed, as the replay button does, and played from once the goals have shown.</summary>
+    private static void Replay(BoardFixture f, int seed)
+    {
+        for (var guard = 0; f.Board.currentPopups.Count > 0 && guard < 16; guard++)
+        {
+            f.Board.CloseCurrentPopup();
+        }
+        f.H.Runtime.Random.Reseed(seed);
+        f.Board.ResetLevelData();
+        f.H.WaitUntil(() => f.Board.gameStarted, 600, "the replayed level to start");
+    }
+
+    private static void Reseed(BoardFixture f, BotBoard bot, int seed)
+    {
+        f.H.Runtime.Random.Reseed(seed);
+        bot.Random.Reseed(seed);
+    }
+
+    private static void SameBoard(BoardFixture f, BotBoard bot, string when)
+    {
+        var scene = f.ReadModel();
+        var what = $"{when}\nscene:\n{f.Picture()}bot:\n{bot.Picture()}";
+        Assert.True(scene.Kinds.SequenceEqual(bot.Model.Kinds), "boards differ " + what);
+        Assert.True(scene.Ice.SequenceEqual(bot.Model.Ice), "ice differs " + what);
+        Assert.True((scene.State.score, f.Board.currentLimit, f.Board.gameFinished) == (bot.Score, bot.LimitLeft, bot.Finished), $"score {scene.State.score}/{bot.Score}, limit {f.Board.currentLimit}/{bot.LimitLeft}, finished {f.Board.gameFinished}/{bot.Finished} " + what);
+        Assert.Equal(scene.State.collectedBlocks, bot.State.collectedBlocks);
+        Assert.Equal(scene.State.collectedBlockers, bot.State.collectedBlockers);
     }
 
     private static Level FixtureLevel(string[] rows, string refill, int limit)
