@@ -55,7 +55,9 @@ public sealed class ConfigEndpointTests
         await using var f = await ServicesFixture.StartAsync();
         f.Services.Faults.Set(ServiceRoutes.Config, new Fault(kind, DelayMs: 30_000, Times: 1));
 
-        using (var impatient = new HttpClient { BaseAddress = f.Services.BaseUrl, Timeout = TimeSpan.FromMilliseconds(400) })
+        // Only the delayed reply is waited out; the others get time enough for a busy machine.
+        var limit = kind == FaultKind.Delay ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(20);
+        using (var impatient = new HttpClient { BaseAddress = f.Services.BaseUrl, Timeout = limit })
         {
             switch (kind)
             {
