@@ -233,7 +233,7 @@ public sealed partial class GameScene : BaseScene
             }
             blockers.Add(cover);
         }
-        RefreshScoreLine(":   ");
+        RefreshScoreLine();
         OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, popup =>
         {
             PuzzleTransition.Instance.SetSuccessShow();

@@ -75,7 +75,7 @@ public sealed class StartGamePopup : Popup
             else if (goal is ReachScoreGoal score)
             {
                 goalScore.gameObject.SetActive(true);
-                goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}:{score.score}");
+                goalScore.text = GameTexts.TargetScore(score.score.ToString(CultureInfo.InvariantCulture));
             }
         }
         // Centre the rows.

@@ -14,6 +14,9 @@ public sealed class SettingsPopup : Popup
 {
     public const string Path = "Popups/SettingsPopup";
 
+    /// <summary>The credits the info button shows.</summary>
+    public const string AboutText = "Glimmerpop\nArt, sound and code made for this game.";
+
     public readonly List<Toggle> avatarToggleGroup = new();
     public Toggle soundSlider = null!;
     public Toggle musicSlider = null!;
@@ -99,7 +102,7 @@ public sealed class SettingsPopup : Popup
         PopupButtons.Animated(panel.transform, "HelpButton", "Sprites/UI/button_blue", GameTexts.Get("帮助"), new Vector2(-190, 330),
             () => popup.Alert("Help", "Do you need help?"));
         PopupButtons.Animated(panel.transform, "InfoButton", "Sprites/UI/button_blue", GameTexts.Get("关于"), new Vector2(190, 330),
-            () => popup.Alert("About", "Glimmerpop\nArt, sound and code made for this game."));
+            () => popup.Alert("About", AboutText));
         PopupButtons.Animated(panel.transform, "CloseButton", "Sprites/UI/button_red", GameTexts.Get("关闭"), new Vector2(-190, 110), popup.Close);
         PopupButtons.Animated(panel.transform, "SaveButton", "Sprites/UI/button_green", GameTexts.Get("保存"), new Vector2(190, 110), popup.Save);
         return panel.gameObject;
