@@ -133,14 +133,23 @@ public static class LevelSceneBuilder
         Ui.Image(bar.transform, "CoinIcon", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(600, 0), new Vector2(72, 72));
         scene.coinsText = Ui.Label(bar.transform, "Coins", "", 48, Color.white, TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(740, 0), new Vector2(200, 70));
 
-        Ui.Button(hud.transform, "BackButton", "Sprites/UI/button_round", GameTexts.Get("返回"), 28, scene.OnBackButton).At(Ui.TopLeft, new Vector2(90, -210), new Vector2(120, 120));
-        var sound = Ui.Button(hud.transform, "SoundButton", "Sprites/UI/button_blue", "", 32, scene.OnSoundButtonPressed).At(Ui.TopRight, new Vector2(-380, -210), new Vector2(250, 96));
-        scene.soundIcon = sound.transform.Find("Caption")!.GetComponent<Text>()!;
-        var music = Ui.Button(hud.transform, "MusicButton", "Sprites/UI/button_blue", "", 32, scene.OnMusicButtonPressed).At(Ui.TopRight, new Vector2(-140, -210), new Vector2(250, 96));
-        scene.musicIcon = music.transform.Find("Caption")!.GetComponent<Text>()!;
-        scene.cashObj = Ui.Button(hud.transform, "CashButton", "Sprites/UI/button_orange", GameTexts.Get("红包"), 30, scene.OnCashButtonPressed).At(Ui.TopRight, new Vector2(-90, -330), new Vector2(150, 100)).gameObject;
-        var wheel = Ui.Button(hud.transform, "WheelButton", "Sprites/UI/button_round", GameTexts.Get("转盘"), 28, scene.OpenWheelPopup).At(Ui.TopLeft, new Vector2(90, -350), new Vector2(120, 120));
+        var theme = Theme.Default;
+        var round = new Vector2(theme.RoundButtonSize);
+        UiButton Corner(string name, string sprite, string caption, Action onClick, Vector2 anchor, Vector2 at, Vector2 size, TextStyle style)
+        {
+            var button = UiButton.Make(hud.transform, name, sprite, caption, onClick, ButtonKind.Plain, size, style, theme: theme);
+            button.rectTransform.Place(anchor, at, size, Ui.Centre);
+            return button;
+        }
+        Corner("BackButton", theme.RoundButton, GameTexts.Get("返回"), scene.OnBackButton, Ui.TopLeft, new Vector2(90, -210), round, theme.RoundCaption);
+        scene.soundIcon = Corner("SoundButton", theme.BlueButton, "", scene.OnSoundButtonPressed, Ui.TopRight, new Vector2(-380, -210), theme.HudButtonSize, theme.SmallCaption).caption;
+        scene.musicIcon = Corner("MusicButton", theme.BlueButton, "", scene.OnMusicButtonPressed, Ui.TopRight, new Vector2(-140, -210), theme.HudButtonSize, theme.SmallCaption).caption;
+        scene.cashObj = Corner("CashButton", theme.OrangeButton, GameTexts.Get("红包"), scene.OnCashButtonPressed, Ui.TopRight, new Vector2(-90, -340), theme.SmallButtonSize, theme.SmallCaption).gameObject;
+        var wheel = Corner("WheelButton", theme.RoundButton, GameTexts.Get("转盘"), scene.OpenWheelPopup, Ui.TopLeft, new Vector2(90, -370), round, theme.RoundCaption);
         scene.wheelObj = wheel.gameObject;
-        scene.wheelRedTips = Ui.Image(wheel.transform, "RedDot", "Sprites/UI/pixel", new Color(1f, 0.2f, 0.2f)).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(26, 26)).gameObject;
+        var dot = Ui.Image(wheel.rectTransform, "RedDot", "Sprites/UI/pixel", theme.AlertDot).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(theme.AlertDotSize));
+        // A badge on the button's corner.
+        dot.gameObject.AddComponent<LayoutOverlay>();
+        scene.wheelRedTips = dot.gameObject;
     }
 }
