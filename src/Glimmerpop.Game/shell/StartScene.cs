@@ -60,13 +60,14 @@ public static class StartScene
     {
         var runtime = GameRuntime.Current;
         var canvas = Ui.Canvas("StartScreen", 900);
-        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
+        // The picture lies under everything on purpose.
+        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched().gameObject.AddComponent<LayoutOverlay>();
 
         var theme = Theme.Default;
         var title = theme.Logo.Label(canvas.transform, "Title", "Glimmerpop", theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -330));
         title.shadowOffset = new Vector2(5, -7);
         title.transform.TweenScale(1.04f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        theme.Tagline.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -470));
+        theme.Tagline.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -480));
 
         var start = UiButton.Make(canvas.transform, StartButtonName, theme.GreenButton, GameTexts.Get("开始游戏"), transition.StartGame, ButtonKind.Plain,
             theme.MainButtonSize, theme.BigCaption, theme: theme);

@@ -52,6 +52,8 @@ public static class GameSceneBuilder
     {
         var holder = GameObject.CreateUI("ScoreTextPool", canvas);
         holder.rectTransform!.Stretch();
+        // Floating scores rise over the whole screen.
+        holder.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         holder.SetActive(false);
         var pool = holder.AddComponent<Kestrel.Core.ObjectPool>();
         pool.initialSize = 6;

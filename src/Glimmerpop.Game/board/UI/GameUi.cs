@@ -29,7 +29,7 @@ public sealed class GameUi : Behaviour
         var bar = Ui.Image(canvas, "TopBar", "Sprites/UI/panel", new Color(1f, 1f, 1f, 0.92f), sliced: true).At(Ui.Top, new Vector2(0, -190), new Vector2(1040, 330));
         var ui = bar.gameObject.AddComponent<GameUi>();
         var theme = Theme.Default;
-        ui.currLevel = theme.BoardLevel.Label(bar.transform, "LevelText", "", 260, alignment: TextAnchor.MiddleLeft).Placed(Ui.TopLeft, new Vector2(200, -62));
+        ui.currLevel = theme.BoardLevel.Label(bar.transform, "LevelText", "", 220, alignment: TextAnchor.MiddleLeft).Placed(Ui.TopLeft, new Vector2(180, -62));
         ui.limitTitleText = theme.BoardLimitTitle.Label(bar.transform, "LimitTitle", "", 220).Placed(Ui.TopLeft, new Vector2(170, -130));
         ui.limitText = theme.BoardLimit.Label(bar.transform, "LimitText", "", 240).Placed(Ui.TopLeft, new Vector2(170, -230));
         ui.limitText.richText = false;
@@ -122,7 +122,8 @@ public sealed class ProgressBar : Behaviour
         frame.rectTransform.Place(Ui.Top, new Vector2(80, -80), new Vector2(600, 48), new Vector2(0.5f, 0.5f));
         var bar = frame.gameObject.AddComponent<ProgressBar>();
         // Where the remaining moves fly from when they turn into boosters.
-        Ui.Group(Kestrel.Game.Scenes.GameScene.ProgressBarEffectName, frame.transform).At(Ui.Centre, Vector2.Zero, new Vector2(10, 10));
+        Ui.Group(Kestrel.Game.Scenes.GameScene.ProgressBarEffectName, frame.transform).At(Ui.Centre, Vector2.Zero, new Vector2(10, 10))
+            .AddComponent<LayoutOverlay>();
         bar.progressBarImage = Ui.Image(frame.transform, "Fill", "Sprites/UI/progress_fill");
         bar.progressBarImage.rectTransform.Stretch(5, 5, 5, 5);
         bar.progressBarImage.type = ImageType.Filled;
@@ -134,6 +135,8 @@ public sealed class ProgressBar : Behaviour
             var image = Ui.Image(frame.transform, $"Star{i + 1}", "Sprites/UI/star_off");
             image.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Theme.Default.BarStarSize), new Vector2(0.5f, 0.5f));
             stars[i] = image.gameObject.AddComponent<ProgressStar>();
+            // The marks sit over the bar and reach past its edges.
+            image.gameObject.AddComponent<LayoutOverlay>();
             stars[i].onSprite = assets.LoadSprite("Sprites/UI/star_on");
             stars[i].offSprite = image.sprite;
         }

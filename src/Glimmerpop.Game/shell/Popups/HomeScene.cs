@@ -38,7 +38,10 @@ public sealed class HomeScene : BaseScene
     {
         var theme = Theme.Default;
         var canvas = Ui.Canvas("HomeCanvas", 0);
-        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched().raycastTarget = false;
+        var background = Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
+        background.raycastTarget = false;
+        // The picture lies under everything on purpose.
+        background.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         var home = canvas.AddComponent<HomeScene>();
         home.canvas = canvas.transform;
         home.playScene = playScene;

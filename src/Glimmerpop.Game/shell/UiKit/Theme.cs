@@ -212,6 +212,9 @@ public sealed record Theme
 
     public TextStyle RoundCaption { get; init; } = new(30, Color.white, MinShare: 0.94f);
 
+    /// <summary>A level's button on the map: neighbouring spots of every page design stay this far apart.</summary>
+    public float MapButtonSize { get; init; } = 136;
+
     /// <summary>A screen's top-bar switch (sound, music).</summary>
     public Vector2 HudButtonSize { get; init; } = new(250, 96);
 
