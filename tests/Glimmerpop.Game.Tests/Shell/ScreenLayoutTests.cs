@@ -81,6 +81,29 @@ public sealed class ScreenLayoutTests
     }
 
     [Fact]
+    public void Every_sliced_picture_keeps_a_middle_to_stretch_between_its_borders()
+    {
+        // A border that meets its opposite leaves nothing to stretch: the seam shows as a line across the picture.
+        var folder = Path.Combine(Harness.RealAssets().Root, "Sprites");
+        var pictures = Directory.GetFiles(folder, "*.sprite.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(pictures);
+        foreach (var meta in pictures)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(meta));
+            if (!json.RootElement.TryGetProperty("border", out var sides))
+            {
+                continue;
+            }
+            var border = sides.EnumerateArray().Select(b => b.GetInt32()).ToArray();
+            var png = File.ReadAllBytes(meta.Replace(".sprite.json", ".png", StringComparison.Ordinal));
+            var (width, height) = (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+            var name = Path.GetFileName(meta);
+            Assert.True(border[0] + border[2] < width, $"{name}: left {border[0]} and right {border[2]} leave no middle in {width}");
+            Assert.True(border[1] + border[3] < height, $"{name}: bottom {border[1]} and top {border[3]} leave no middle in {height}");
+        }
+    }
+
+    [Fact]
     public void The_showcase_opens_every_registered_popup()
     {
         var h = new Harness(Harness.RealAssets(), new MemorySettingsStore());

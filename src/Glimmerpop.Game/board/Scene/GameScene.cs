@@ -222,6 +222,7 @@ public sealed partial class GameScene : BaseScene
             }
         }
         FitCamera();
+        ClipToBoard();
         for (var i = 0; i < level.tiles.Count; i++)
         {
             GameObject? cover = null;
@@ -260,6 +261,25 @@ public sealed partial class GameScene : BaseScene
         // The board's centre sits at the middle of the play area.
         var areaCentre = BottomReserve + (areaHeight / 2);
         camera.position = new Vector2(0, levelLocation.position.Y + ((RectTransform.CanvasHeight / 2 - areaCentre) / pixelsPerUnit));
+    }
+
+    /// <summary>
+    /// Pieces show only over the board: those falling in from above stay hidden until they reach
+    /// it, so nothing moves under the top bar or the score line. Pieces flying to their goal are
+    /// on the effects layer and pass uncut.
+    /// </summary>
+    private void ClipToBoard()
+    {
+        if (GetComponent<SpriteClip>() is not { } clip)
+        {
+            return;
+        }
+        var half = new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing) / 2;
+        var first = tilePositions[0];
+        var last = tilePositions[^1];
+        var min = new Vector2(Math.Min(first.X, last.X), Math.Min(first.Y, last.Y)) - half;
+        var max = new Vector2(Math.Max(first.X, last.X), Math.Max(first.Y, last.Y)) + half;
+        clip.worldRect = Rect.FromMinMax(min, max);
     }
 
     /// <summary>Every piece put on the board passes through here.</summary>

@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         var board = new GameObject("GameScene");
         board.SetActive(false);
         var scene = board.AddComponent<GameScene>();
+        board.AddComponent<Glimmerpop.Engine.Rendering.SpriteClip>().sortingLayer = SortingLayers.Game;
         scene.canvas = canvas.transform;
         scene.gameUi = ui;
         scene.goalScore = goalScore;
