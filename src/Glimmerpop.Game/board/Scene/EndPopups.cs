@@ -115,10 +115,10 @@ public abstract class EndGamePopup : Popup
         into.gameObject.SetActive(entries.Count > 0);
     }
 
-    /// <summary>The frame of an end popup: its title, the displayed level under it, and the box for the native ad below.</summary>
-    internal static PopupFrame<T> Frame<T>(Transform parent, string name, string title) where T : EndGamePopup, new()
+    /// <summary>The frame of an end popup: its title, the displayed level under it if asked, and the box for the native ad below.</summary>
+    internal static PopupFrame<T> Frame<T>(Transform parent, string name, string title, bool levelLine = true) where T : EndGamePopup, new()
     {
-        var frame = PopupFrame.Build<T>(parent, new PopupFrameOptions(name) { Title = title, Subtitle = "", AdArea = true });
+        var frame = PopupFrame.Build<T>(parent, new PopupFrameOptions(name) { Title = title, Subtitle = levelLine ? "" : null, AdArea = true });
         frame.popup.adArea = frame.adArea!;
         return frame;
     }
@@ -310,7 +310,7 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var frame = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "");
+        var frame = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "", levelLine: false);
         var popup = frame.popup;
         var theme = frame.theme;
         popup.titleText = frame.title!;

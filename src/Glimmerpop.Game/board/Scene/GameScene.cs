@@ -246,6 +246,9 @@ public sealed partial class GameScene : BaseScene
     /// <summary>Canvas height (reference units) kept clear above and below the board for the interface.</summary>
     public const float TopReserve = 440f, BottomReserve = 300f, SideMargin = 40f;
 
+    /// <summary>The board's margin around its cells, in world units.</summary>
+    private const float BoardMargin = 0.1f;
+
     /// <summary>
     /// Zooms the camera so the board fills the play area between the top bar and the bottom of the
     /// screen, whatever its size: small boards get big cells, a 9 × 10 board still fits.
@@ -253,8 +256,8 @@ public sealed partial class GameScene : BaseScene
     private void FitCamera()
     {
         var camera = runtime.Camera;
-        var boardWidth = (level.width * (blockWidth + horizontalSpacing)) + 0.2f;
-        var boardHeight = (level.height * (blockHeight + verticalSpacing)) + 0.2f;
+        var boardWidth = (level.width * (blockWidth + horizontalSpacing)) + (2 * BoardMargin);
+        var boardHeight = (level.height * (blockHeight + verticalSpacing)) + (2 * BoardMargin);
         var areaHeight = RectTransform.CanvasHeight - TopReserve - BottomReserve;
         var pixelsPerUnit = Math.Clamp(Math.Min((RectTransform.CanvasWidth - (2 * SideMargin)) / boardWidth, areaHeight / boardHeight), 80f, 150f);
         camera.orthographicSize = RectTransform.CanvasHeight / 2 / pixelsPerUnit;
@@ -274,7 +277,8 @@ public sealed partial class GameScene : BaseScene
         {
             return;
         }
-        var half = new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing) / 2;
+        // Half a cell and the board's own margin around the cells' centres, so ice set low in its cell shows whole.
+        var half = (new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing) / 2) + new Vector2(BoardMargin);
         var first = tilePositions[0];
         var last = tilePositions[^1];
         var min = new Vector2(Math.Min(first.X, last.X), Math.Min(first.Y, last.Y)) - half;

@@ -165,7 +165,7 @@ public sealed class GoalUi : Behaviour
                 continue;
             }
             var element = GoalUiElement.Build(transform, goal);
-            element.gameObject.rectTransform!.anchoredPosition = new Vector2((elements.Count - ((count - 1) / 2f)) * 150, 0);
+            element.gameObject.rectTransform!.anchoredPosition = new Vector2((elements.Count - ((count - 1) / 2f)) * (Theme.Default.GoalSize + BarGoalGap), 0);
             elements.Add(element);
         }
     }
@@ -204,9 +204,12 @@ public sealed class GoalUi : Behaviour
         return null;
     }
 
+    private const float BarGoalGap = 5;
+
     public static GoalUi Build(Transform parent)
     {
-        var group = Ui.Group("Goals", parent).At(Ui.Top, new Vector2(110, -210), new Vector2(640, 150));
+        // Four entries fit between the limit on the left and the settings button on the right.
+        var group = Ui.Group("Goals", parent).At(Ui.Top, new Vector2(70, -210), new Vector2((4 * Theme.Default.GoalSize) + (3 * BarGoalGap), 150));
         return group.AddComponent<GoalUi>();
     }
 }

@@ -279,7 +279,7 @@ public sealed class GetCashPopup : Popup
         {
             var popup = frame.popup;
             var theme = frame.theme;
-            popup.desc = frame.AddText("Desc", "", theme.Description, lines: 6);
+            popup.desc = frame.AddText("Desc", "", theme.Description, lines: 5);
             // The hint's line is kept free; the hint itself floats up out of it when shown.
             var line = frame.AddBox("TipsLine", new Vector2(frame.contentWidth, theme.Accent.Height()));
             var tips = theme.Accent.Fill(line.transform, "Tips", GameTexts.Get("继续闯关吧！"));

@@ -85,7 +85,8 @@ public sealed class SettingsPopup : Popup
         var popup = frame.popup;
         var theme = frame.theme;
         var avatars = frame.AddRow("Avatars");
-        var half = (frame.contentWidth - theme.ButtonSpacing) / 2;
+        var column = theme.SettingsColumn;
+        var half = (column - theme.ButtonSpacing) / 2;
         for (var i = 0; i < 2; i++)
         {
             var index = i;
@@ -93,7 +94,6 @@ public sealed class SettingsPopup : Popup
             toggle.onValueChanged += on => popup.SelectAvatar(index, on);
             popup.avatarToggleGroup.Add(toggle);
         }
-        var column = theme.WideButtonSize.X;
         popup.soundSlider = Row(frame.content.transform, "Sound", GameTexts.Get("音效"), column, theme);
         popup.soundSlider.onValueChanged += on => popup.currentSound = on ? 1 : 0;
         popup.musicSlider = Row(frame.content.transform, "Music", GameTexts.Get("音乐"), column, theme);

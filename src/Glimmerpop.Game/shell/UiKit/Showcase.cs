@@ -148,11 +148,11 @@ public sealed class ShowcaseDirector : Behaviour
     {
         runtime.Settings.SetInt(PrefsKeys.PlayerFakerLevel(Showcase.ShownLevel), fileLevel);
         yield return Map();
-        var livesSystem = Manager.livesSystem;
-        livesSystem.RefillLives();
-        for (var i = 0; i < Manager.gameConfig.maxLives - (lives ?? Manager.gameConfig.maxLives); i++)
+        var max = Manager.gameConfig.maxLives;
+        runtime.Settings.SetInt(PrefsKeys.NumLives, max);
+        for (var i = 0; i < max - (lives ?? max); i++)
         {
-            livesSystem.RemoveLife();
+            Manager.livesSystem.RemoveLife();
         }
         yield return Popup(LevelScene.Instance!, path, fill);
     }

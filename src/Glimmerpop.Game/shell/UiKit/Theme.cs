@@ -230,6 +230,9 @@ public sealed record Theme
     /// <summary>How far the close button's centre sits in from the panel's top and right edges.</summary>
     public float CloseButtonInset { get; init; } = 40;
 
+    /// <summary>The width of the settings' column of check boxes.</summary>
+    public float SettingsColumn { get; init; } = 600;
+
     /// <summary>A check box, and the space between it and its label.</summary>
     public float CheckBoxSize { get; init; } = 72;
 
