@@ -78,8 +78,8 @@ public static class LevelSceneBuilder
             button.shineAnimation.GetComponent<Image>()!.raycastTarget = false;
             // The glow spreads around the button.
             button.shineAnimation.AddComponent<LayoutOverlay>();
-            button.numLevelText = Ui.Label(image.transform, "Number", "", 52, Color.white).At(Ui.Centre, new Vector2(0, 6), new Vector2(theme.MapButtonSize, 80));
-            button.numLevelText.shadowColor = new Color(0.2f, 0.15f, 0.35f, 0.8f);
+            // Long numbers shrink to stay on the button's face.
+            button.numLevelText = theme.MapNumber.Label(image.transform, "Number", "", theme.MapButtonSize - (2 * theme.CaptionInset.left)).Placed(Ui.Centre, new Vector2(0, 6));
             button.numLevelText.richText = false;
             var stars = new Image[3];
             for (var i = 0; i < 3; i++)

@@ -215,6 +215,9 @@ public sealed record Theme
     /// <summary>A level's button on the map: neighbouring spots of every page design stay this far apart.</summary>
     public float MapButtonSize { get; init; } = 136;
 
+    /// <summary>The level number on its map button.</summary>
+    public TextStyle MapNumber { get; init; } = new(52, Color.white) { Shadow = new Color(0.2f, 0.15f, 0.35f, 0.8f) };
+
     /// <summary>A screen's top-bar switch (sound, music).</summary>
     public Vector2 HudButtonSize { get; init; } = new(250, 96);
 
