@@ -28,6 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopInput input;
     private readonly DemoDriver? demo;
+    private readonly ContactSheet? contactSheet;
     private readonly HashSet<Keys> heldKeys = new();
     private readonly List<(string path, Action? done)> pendingShots = new();
     private FontLibrary? fonts;
@@ -72,6 +73,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             var clock = runtime.Clock;
             demo = new DemoDriver(runtime, DemoScript.Steps, () => clock.Seconds, this);
         }
+        if (options.ContactSheetDir is { } sheet)
+        {
+            var clock = runtime.Clock;
+            contactSheet = new ContactSheet(runtime, sheet, (path, done) => pendingShots.Add((path, done)), Exit, () => clock.Seconds);
+        }
     }
 
     /// <summary>0 unless the demo ended on a failure.</summary>
@@ -92,6 +98,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         if (options.Window is { } given)
         {
             return given;
+        }
+        if (options.ContactSheetDir is not null)
+        {
+            // Screens are saved at the canvas's own size.
+            return new WindowSize((int)Engine.RectTransform.CanvasWidth, (int)Engine.RectTransform.CanvasHeight);
         }
         var w = runtime.Settings.GetInt(WidthKey);
         var h = runtime.Settings.GetInt(HeightKey);
@@ -137,6 +148,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         if (pendingShots.Count == 0)
         {
             demo?.Update();
+            contactSheet?.Update();
             runtime.Tick();
         }
         base.Update(gameTime);

@@ -48,6 +48,12 @@ public sealed class HostCommandLine
 
     private readonly Option<bool> demo = new("--demo") { Description = "Play by itself, save screenshots and quit" };
 
+    private readonly Option<string?> contactSheet = new("--contact-sheet")
+    {
+        Description = "Save every screen and popup, in each language, as screenshots in DIR, and quit (progress is not touched)",
+        HelpName = "DIR",
+    };
+
     private readonly Option<int> level = new("--level")
     {
         Description = "Open this level straight from the start screen (default: the level map)",
@@ -82,8 +88,15 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, level, assets,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets,
         };
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(demo) && result.GetValue(contactSheet) is not null)
+            {
+                result.AddError("--demo and --contact-sheet cannot be used together");
+            }
+        });
     }
 
     public RootCommand Root { get; }
@@ -110,7 +123,8 @@ public sealed class HostCommandLine
             ScreenshotDir: shots,
             Demo: result.GetValue(demo),
             Level: result.GetValue(level),
-            AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir());
+            AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir(),
+            ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null);
     }
 
     /// <summary>$XDG_DATA_HOME/glimmerpop when that is an absolute path, else ~/.local/share/glimmerpop.</summary>

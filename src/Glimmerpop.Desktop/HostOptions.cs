@@ -19,4 +19,5 @@ public sealed record HostOptions(
     string ScreenshotDir,
     bool Demo,
     int Level,
-    string? AssetsDir);
+    string? AssetsDir,
+    string? ContactSheetDir = null);

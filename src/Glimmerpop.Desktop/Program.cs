@@ -65,7 +65,8 @@ public static class Program
         var log = new GameLog(null, sinks);
         log.Info($"glimmerpop starting: data in {options.DataDir}, language {options.Language}, seed {options.Seed}{(options.Demo ? ", demo" : "")}");
 
-        var settings = SqliteSettingsStore.Open(options.DataDir, log.Error);
+        // The contact sheet stages screens with made-up progress, which must not reach the player's.
+        ISettingsStore settings = options.ContactSheetDir is null ? SqliteSettingsStore.Open(options.DataDir, log.Error) : new MemorySettingsStore();
         IAssetSource assets;
         if (options.AssetsDir is { } folder)
         {

@@ -70,6 +70,15 @@ public sealed class HostCommandLineTests
         Assert.Equal("/tmp/shots", CommandLine().TryParse(["--screenshot-dir", "/tmp/shots"], out _)!.ScreenshotDir);
     }
 
+    [Fact]
+    public void The_contact_sheet_takes_a_folder_and_is_not_a_demo()
+    {
+        Assert.Equal("/tmp/sheet", CommandLine().TryParse(["--contact-sheet", "/tmp/sheet"], out _)!.ContactSheetDir);
+        Assert.Null(CommandLine().TryParse([], out _)!.ContactSheetDir);
+        Assert.Null(CommandLine().TryParse(["--contact-sheet", "/tmp/sheet", "--demo"], out var errors));
+        Assert.Equal(["--demo and --contact-sheet cannot be used together"], errors);
+    }
+
     [Theory]
     [InlineData("zh_CN.UTF-8", "zh")]
     [InlineData("zh_TW.UTF-8", "zh")]

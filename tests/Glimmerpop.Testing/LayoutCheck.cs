@@ -15,6 +15,9 @@ public enum LayoutProblemKind
     /// <summary>A fitted text had to be cut to stay in its box.</summary>
     TextCut,
 
+    /// <summary>A text's box is less than one line of its font tall.</summary>
+    ShortBox,
+
     /// <summary>An element reaches outside its parent's box, and is not an overlay.</summary>
     OutsideParent,
 
@@ -34,8 +37,8 @@ public sealed class LayoutCheckException(string message) : Exception(message);
 /// <summary>
 /// Checks an interface tree as it is laid out now: pending stack layouts run first, then every
 /// active element is checked on the canvas. Siblings must not overlap, children must stay inside
-/// their parent, everything inside the canvas, and texts inside their boxes, measured by the
-/// runtime's measurer. An element marked <see cref="LayoutOverlay"/> may overlap its siblings and
+/// their parent, everything inside the canvas, and texts inside their boxes (each at least a line
+/// of its font tall), measured by the runtime's measurer. An element marked <see cref="LayoutOverlay"/> may overlap its siblings and
 /// leave its parent. Boxes of no area only group their children and are not checked themselves;
 /// what lies under a <see cref="RectMask"/> is cut to it, so it is not checked against it or the canvas.
 /// </summary>
@@ -116,6 +119,12 @@ public static class LayoutCheck
     private static void CheckText(Text text, RectTransform rt, string path, List<LayoutProblem> problems)
     {
         var block = text.Layout();
+        var line = text.runtime.TextMeasurer.LineHeight(text.fontSize);
+        if (rt.rect.height < line - Tolerance)
+        {
+            problems.Add(new(LayoutProblemKind.ShortBox, path, null,
+                string.Create(CultureInfo.InvariantCulture, $"\"{text.text}\" at {text.fontSize:0.#} needs a line of {line:0.#} in {rt.rect.height:0.#}")));
+        }
         if (text.minFontSize > 0)
         {
             if (text.isCut)

@@ -45,7 +45,7 @@ public sealed class DrawList
             var roots = scene.RootObjects;
             for (var i = 0; i < roots.Count; i++)
             {
-                VisitWorld(roots[i].transform, worldToCanvas);
+                VisitWorld(roots[i].transform, worldToCanvas, null);
             }
         }
         SortByDrawOrder(items);
@@ -85,12 +85,18 @@ public sealed class DrawList
         return c != 0 ? c : x.seq.CompareTo(y.seq);
     }
 
-    private void VisitWorld(Transform t, Matrix3x2 worldToCanvas)
+    private void VisitWorld(Transform t, Matrix3x2 worldToCanvas, (Rect canvas, int layer)? clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
         {
             return;
+        }
+        if (go.GetComponent<SpriteClip>() is { isActiveAndEnabled: true } cut)
+        {
+            var area = cut.worldRect;
+            var own = CanvasRects.Bounds(Matrix3x2.CreateTranslation(area.min) * worldToCanvas, area.size);
+            clip = (clip is { } outer && outer.layer == cut.sortingLayer ? CanvasRects.Intersect(outer.canvas, own) : own, cut.sortingLayer);
         }
         if (go.GetComponent<Canvas>() is { isActiveAndEnabled: true } canvas)
         {
@@ -122,12 +128,13 @@ public sealed class DrawList
                 Color = sr.color,
                 Texture = sprite.texture,
                 Source = sprite.rect,
+                Clip = clip is { } c && c.layer == sr.sortingLayer ? c.canvas : null,
             });
             items.Add(new SortItem(sr.sortingLayer, sr.sortingOrder, sequence++, start, 1, -1));
         }
         for (var i = 0; i < t.childCount; i++)
         {
-            VisitWorld(t.GetChild(i), worldToCanvas);
+            VisitWorld(t.GetChild(i), worldToCanvas, clip);
         }
     }
 

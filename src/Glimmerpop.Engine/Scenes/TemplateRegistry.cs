@@ -11,6 +11,9 @@ public sealed class TemplateRegistry
 
     public bool Exists(string path) => builders.ContainsKey(path);
 
+    /// <summary>The paths of every registered template.</summary>
+    public IEnumerable<string> Paths => builders.Keys;
+
     /// <summary>Makes an object from its template; throws when no template has that path.</summary>
     public GameObject Instantiate(string path, Transform? parent = null) =>
         builders.TryGetValue(path, out var build)

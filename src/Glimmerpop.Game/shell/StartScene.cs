@@ -60,18 +60,19 @@ public static class StartScene
     {
         var runtime = GameRuntime.Current;
         var canvas = Ui.Canvas("StartScreen", 900);
-        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
+        // The picture lies under everything on purpose.
+        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched().gameObject.AddComponent<LayoutOverlay>();
 
-        var title = Ui.Label(canvas.transform, "Title", "<color=#FFE066>Glimmerpop</color>", 132).At(Ui.Top, new Vector2(0, -330), new Vector2(1000, 180));
-        title.shadowColor = new Color(0.45f, 0.2f, 0.05f, 0.85f);
+        var theme = Theme.Default;
+        var title = theme.Logo.Label(canvas.transform, "Title", "Glimmerpop", theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -330));
         title.shadowOffset = new Vector2(5, -7);
         title.transform.TweenScale(1.04f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Ui.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), 64, new Color(1f, 0.97f, 0.9f)).At(Ui.Top, new Vector2(0, -470), new Vector2(1000, 90))
-            .shadowColor = new Color(0.1f, 0.25f, 0.5f, 0.7f);
+        theme.Tagline.Label(canvas.transform, "Subtitle", GameTexts.Get("闪光消消乐"), theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -480));
 
-        var start = Ui.Button(canvas.transform, StartButtonName, "Sprites/UI/button_green", GameTexts.Get("开始游戏"), 64, transition.StartGame)
-            .At(Ui.Bottom, new Vector2(0, 500), new Vector2(560, 170));
-        start.transform.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var start = UiButton.Make(canvas.transform, StartButtonName, theme.GreenButton, GameTexts.Get("开始游戏"), transition.StartGame, ButtonKind.Plain,
+            theme.MainButtonSize, theme.BigCaption, theme: theme);
+        start.rectTransform.Place(Ui.Bottom, new Vector2(0, 500), theme.MainButtonSize, Ui.Centre);
+        start.rectTransform.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         transition.startGame = start.gameObject;
 
         // The consent sits on a plate of its own, clear of the picture behind it: the box, and right

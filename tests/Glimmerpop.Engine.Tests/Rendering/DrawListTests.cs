@@ -35,6 +35,36 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_sprite_clip_cuts_the_sprites_of_its_layer_under_it_to_its_area_on_the_canvas()
+    {
+        using var h = new Harness();
+        var board = new GameObject("board");
+        var clip = board.AddComponent<SpriteClip>();
+        clip.worldRect = new Rect(-1, -1, 2, 3);
+        clip.sortingLayer = 2;
+        Piece("cut", board.transform, layer: 2);
+        Piece("flying", board.transform, layer: 5);
+        Piece("outside", null, layer: 2);
+        h.Step();
+
+        var camera = h.Runtime.Camera;
+        var corner = camera.WorldToCanvasPoint(new Vector2(-1, -1));
+        var far = camera.WorldToCanvasPoint(new Vector2(1, 2));
+        var expected = Rect.FromMinMax(Vector2.Min(corner, far), Vector2.Max(corner, far));
+        var clips = h.Runtime.Draw.Commands.ToDictionary(d => d.Texture!, d => d.Clip);
+        Assert.Equal(expected, clips["cut"]!.Value);
+        Assert.Null(clips["flying"]);
+        Assert.Null(clips["outside"]);
+
+        static void Piece(string name, Transform? parent, int layer)
+        {
+            var sr = GameObject.Create(name, parent).AddComponent<SpriteRenderer>();
+            sr.sprite = Square(name);
+            sr.sortingLayer = layer;
+        }
+    }
+
+    [Fact]
     public void A_sprite_is_placed_through_the_camera_at_its_pivot()
     {
         using var h = new Harness();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glimmerpop.Engine.Storage;
+using Glimmerpop.Testing;
 using Microsoft.Data.Sqlite;
 
 namespace Glimmerpop.Engine.Tests.Storage;
@@ -84,13 +85,13 @@ public sealed class SqliteSettingsStoreTests
         store.Commit();
         store.Commit();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            store.Commit();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                store.Commit();
+            }
+        }));
     }
 
     [Theory]

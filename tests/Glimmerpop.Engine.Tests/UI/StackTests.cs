@@ -227,14 +227,15 @@ public sealed class StackTests
         }
         var passesBefore = outer.passes;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var allocated = Allocations.Least(() =>
         {
-            Frame(i);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 120; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
-        Assert.True(outer.passes - passesBefore >= 100, $"the outer stack laid out {outer.passes - passesBefore} times in 120 changed frames");
+        Assert.True(outer.passes - passesBefore >= 100 * Allocations.Rounds, $"the outer stack laid out {outer.passes - passesBefore} times in {120 * Allocations.Rounds} changed frames");
     }
 }

@@ -155,7 +155,7 @@ public sealed class MapTests
         board.CheckEndGame();
         h.WaitUntil(() => board.currentPopups.Count > 0 && board.currentPopups[^1].GetComponent<WinPopup>() is not null, 6000, "win popup");
         Assert.Equal(2, h.Runtime.Settings.GetInt(PrefsKeys.NextLevel));
-        board.currentPopups[^1].transform.Find("NextButton")!.GetComponent<Glimmerpop.Engine.UI.Button>()!.onClick.Invoke();
+        board.currentPopups[^1].transform.Find("Buttons/NextButton")!.GetComponent<Glimmerpop.Engine.UI.Button>()!.onClick.Invoke();
         h.WaitUntil(() => LevelScene.Instance is not null && !PuzzleTransition.Instance._loading, 600, "back on the map");
         var map = MapList.Instance!;
         Assert.Equal((2, 1), (map.NowLevel, map.PreLevel));

@@ -210,7 +210,7 @@ public sealed class PopupAndSoundTests
 
     [Theory]
     [InlineData("CloseButton")]
-    [InlineData("ResumeButton")]
+    [InlineData("Buttons/ResumeButton")]
     public void The_exit_popup_goes_back_to_play_from_its_close_and_resume_buttons_without_costing_a_life(string button)
     {
         var (h, host, _) = Make();

@@ -35,62 +35,74 @@ public sealed class PopupFrameTests
     [Theory]
     [InlineData("zh")]
     [InlineData("en")]
-    public void A_frame_like_the_alert_popup_puts_title_body_and_button_where_the_alert_has_them(string language)
+    public void A_frame_stacks_title_content_and_buttons_down_a_panel_as_tall_as_they_are(string language)
     {
         var (h, canvas, _) = Make(language);
         using var _h = h;
-        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("AlertPopup", new Vector2(820, 620))
-        {
-            Title = GameTexts.Get("提示"),
-            CompactTitle = true,
-        });
-        var body = frame.AddText("Body", GameTexts.Get("现在退出将失去一点体力"), frame.theme.Body, 260, width: 700);
+        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("AlertPopup") { Title = GameTexts.Get("提示") });
+        var body = frame.AddText("Body", GameTexts.Get("现在退出将失去一点体力"), frame.theme.Body, lines: 3);
         var ok = frame.AddButton("OkButton", frame.theme.GreenButton, GameTexts.Get("确定"), frame.popup.Close);
         // Past the popup's opening scale.
         h.Advance(0.5);
 
-        // The alert: an 820 × 620 panel in the middle, its title centred 90 below the top edge in a
-        // 720-wide box, its body 700 × 260 centred 20 above the middle, its button 360 × 130
-        // centred 100 above the bottom edge.
-        Assert.Equal(new Rect(130, 650, 820, 620), Canvas(frame.panel));
+        var theme = frame.theme;
+        var line = h.Runtime.TextMeasurer.LineHeight(theme.Title.Size);
+        var bodyHeight = 3 * h.Runtime.TextMeasurer.LineHeight(theme.Body.Size);
+        var panelHeight = theme.PanelPadding.top + line + theme.SectionSpacing + bodyHeight + theme.SectionSpacing + theme.ButtonSize.Y + theme.PanelPadding.bottom;
+        var panel = Canvas(frame.panel);
+        Assert.Equal((new Vector2(540, 960), theme.PanelWidth, panelHeight), (panel.center, panel.width, panel.height), new BoxComparer());
+        // Top to bottom: title, body, button, each centred on the panel.
         var title = Canvas(frame.title!);
-        Assert.Equal((new Vector2(540, 1180), 720f), (title.center, title.width));
-        Assert.Equal(new Rect(190, 850, 700, 260), Canvas(body));
-        Assert.Equal(new Rect(360, 685, 360, 130), Canvas(ok.image));
-        Assert.Equal((64f, frame.theme.Body.Size, frame.theme.Caption.Size), (frame.title!.fontSize, body.fontSize, ok.caption.fontSize));
+        Assert.Equal(panel.max.Y - theme.PanelPadding.top - (line / 2), title.center.Y, 0.01f);
+        Assert.Equal(title.y - theme.SectionSpacing - (bodyHeight / 2), Canvas(body).center.Y, 0.01f);
+        var button = Canvas(ok.image);
+        Assert.Equal((new Vector2(540, panel.y + theme.PanelPadding.bottom + 65), 360f, 130f), (button.center, button.width, button.height), new BoxComparer());
+        Assert.Equal((540f, 540f), (title.center.X, Canvas(body).center.X));
+        Assert.Equal((theme.Title.Size, theme.Title.Shadow), (frame.title!.fontSize, frame.title.shadowColor));
         LayoutCheck.AssertClean(frame.gameObject);
     }
 
     [Fact]
-    public void A_frame_with_a_subtitle_a_close_button_and_two_buttons_is_laid_out_without_overlaps()
+    public void A_frame_with_a_subtitle_a_close_button_and_two_buttons_grows_with_what_is_added_later()
     {
         var (h, canvas, _) = Make();
         using var _h = h;
-        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("ExitGamePopup", new Vector2(820, 640))
+        var frame = PopupFrame.Build<TestPopup>(canvas, new PopupFrameOptions("ExitGamePopup")
         {
             Title = GameTexts.Get("退出关卡"),
             Subtitle = "Level 12",
             CloseButton = true,
-            TitleShadow = true,
         });
         var resume = frame.AddButton("ResumeButton", frame.theme.GreenButton, GameTexts.Get("继续游戏"), frame.popup.Close);
         var exit = frame.AddButton("ExitButton", frame.theme.RedButton, GameTexts.Get("退出"), () => { });
-        var line = frame.AddText("Body", GameTexts.Get("现在退出将失去一点体力"), frame.theme.Body, 100);
+        frame.AddText("Body", GameTexts.Get("现在退出将失去一点体力"), frame.theme.Body);
         h.Advance(0.5);
 
-        // Panel 820 × 640 in the middle: top edge 1280, bottom edge 640, right edge 950.
-        Assert.Equal((new Vector2(350, 740), new Vector2(730, 740)), (Canvas(resume.image).center, Canvas(exit.image).center));
-        Assert.Equal(new Rect(860, 1190, 100, 100), Canvas(frame.closeButton!.image));
-        var title = Canvas(frame.title!);
-        Assert.Equal((1185f, 640f), (title.center.Y, title.width));
-        Assert.Equal(1100f, Canvas(frame.subtitle!).center.Y);
-        // The content starts 50 below the subtitle's centre and spans the panel inside 40 on each side.
-        Assert.Equal(new Rect(170, 950, 740, 100), Canvas(line));
-        Assert.NotNull(frame.title!.shadowColor);
+        var panel = Canvas(frame.panel);
+        // Two buttons of 360 sit 190 either side of the centre; the close button takes the top-right corner.
+        Assert.Equal((350f, 730f), (Canvas(resume.image).center.X, Canvas(exit.image).center.X));
+        Assert.Equal(new Vector2(panel.max.X - 40, panel.max.Y - 40), Canvas(frame.closeButton!.image).center);
+        Assert.True(Canvas(frame.subtitle!).max.Y <= Canvas(frame.title!).y);
+        LayoutCheck.AssertClean(frame.gameObject);
+
+        var row = frame.AddText("More", "…", frame.theme.Body, lines: 2);
+        h.Step();
+        var grown = Canvas(frame.panel);
+        Assert.Equal(panel.height + row.rectTransform.rect.height + frame.theme.ContentSpacing, grown.height, 0.01f);
+        Assert.Equal(panel.center, grown.center);
         LayoutCheck.AssertClean(frame.gameObject);
 
         h.Tap(frame.closeButton.gameObject);
         Assert.True(frame.popup.IsClosing);
+    }
+
+    /// <summary>Compares a centre, a width and a height to a hundredth of a unit.</summary>
+    private sealed class BoxComparer : IEqualityComparer<(Vector2, float, float)>
+    {
+        public bool Equals((Vector2, float, float) a, (Vector2, float, float) b) =>
+            Vector2.Distance(a.Item1, b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f && MathF.Abs(a.Item3 - b.Item3) < 0.01f;
+
+        public int GetHashCode((Vector2, float, float) obj) => 0;
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
@@ -92,10 +93,6 @@ public abstract class EndGamePopup : Popup
             [eventName] = PuzzleMatchManager.Ensure().lastSelectedFakerLevel.ToString(CultureInfo.InvariantCulture),
         });
 
-    /// <summary>The box below the panel that a native ad covers.</summary>
-    internal static RectTransform AdArea(Image panel) =>
-        Ui.Group("AdArea", panel.transform).At(Ui.Bottom, new Vector2(0, -190), new Vector2(860, 300)).rectTransform!;
-
     /// <summary>The board's goal entries, copied with their ticks.</summary>
     protected static void CopyGoals(Transform into, GameScene board)
     {
@@ -103,7 +100,6 @@ public abstract class EndGamePopup : Popup
         for (var i = 0; i < entries.Count; i++)
         {
             var copy = GoalUiElement.Build(into, entries[i].currentGoal);
-            copy.gameObject.rectTransform!.anchoredPosition = new Vector2((i - ((entries.Count - 1) / 2f)) * 160, 0);
             copy.amountText.text = (entries[i].targetAmount - entries[i].currentAmount).ToString(CultureInfo.InvariantCulture);
             if (entries[i].isCompleted)
             {
@@ -115,20 +111,20 @@ public abstract class EndGamePopup : Popup
                 copy.crossImage.gameObject.SetActive(true);
             }
         }
+        // Without collect goals the row takes no room.
+        into.gameObject.SetActive(entries.Count > 0);
     }
 
-    internal static (Image panel, T popup) Frame<T>(Transform parent, string name, string title, Vector2 size) where T : EndGamePopup, new()
+    /// <summary>The frame of an end popup: its title, the displayed level under it if asked, and the box for the native ad below.</summary>
+    internal static PopupFrame<T> Frame<T>(Transform parent, string name, string title, bool levelLine = true) where T : EndGamePopup, new()
     {
-        var panel = Ui.Image(parent, name, "Sprites/UI/panel", sliced: true).At(Ui.Centre, new Vector2(0, 40), size);
-        var popup = panel.gameObject.AddComponent<T>();
-        var heading = Ui.Label(panel.transform, "Title", title, 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(size.X - 80, 100));
-        heading.shadowColor = new Color(1f, 1f, 1f, 0.8f);
-        heading.shadowOffset = new Vector2(0, -4);
-        return (panel, popup);
+        var frame = PopupFrame.Build<T>(parent, new PopupFrameOptions(name) { Title = title, Subtitle = levelLine ? "" : null, AdArea = true });
+        frame.popup.adArea = frame.adArea!;
+        return frame;
     }
 
-    internal static Button PopupButton(Transform parent, string name, string sprite, string caption, Vector2 position, Action onClick) =>
-        Ui.Button(parent, name, sprite, caption, 50, onClick).At(Ui.Bottom, position, new Vector2(340, 130));
+    /// <summary>The displayed level, as the end popups show it under their title.</summary>
+    protected static string LevelLine() => string.Create(CultureInfo.InvariantCulture, $"Level {PuzzleMatchManager.Ensure().lastSelectedFakerLevel}");
 }
 
 /// <summary>The win: stars, score and the goals met.</summary>
@@ -145,7 +141,7 @@ public sealed class WinPopup : EndGamePopup
     public void Fill(GameScene scene, int stars)
     {
         board = scene;
-        levelText.text = string.Create(CultureInfo.InvariantCulture, $"Level {PuzzleMatchManager.Ensure().lastSelectedFakerLevel}");
+        levelText.text = LevelLine();
         scoreText.text = scene.gameState.score.ToString("N0", CultureInfo.InvariantCulture);
         CopyGoals(goalGroup, scene);
         SetStars(stars);
@@ -184,22 +180,17 @@ public sealed class WinPopup : EndGamePopup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var (panel, popup) = Frame<WinPopup>(parent!, "WinPopup", GameTexts.Get("过关啦！"), new Vector2(900, 1100));
-        popup.adArea = AdArea(panel);
-        popup.levelText = Ui.Label(panel.transform, "Level", "", 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -175), new Vector2(600, 60));
-        var off = runtime.Assets.LoadSprite("Sprites/UI/star_off");
-        for (var i = 0; i < 3; i++)
-        {
-            var star = Ui.Image(panel.transform, $"Star{i + 1}", null).At(Ui.Top, new Vector2((i - 1) * 210, i == 1 ? -330 : -360), new Vector2(i == 1 ? 200 : 170, i == 1 ? 200 : 170));
-            star.sprite = off;
-            popup.starImages.Add(star);
-        }
-        Ui.Label(panel.transform, "ScoreTitle", GameTexts.Get("得分"), 40, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -500), new Vector2(600, 56));
-        popup.scoreText = Ui.Label(panel.transform, "Score", "", 84, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -585), new Vector2(700, 110));
-        popup.goalGroup = Ui.Group("Goals", panel.transform).At(Ui.Top, new Vector2(0, -740), new Vector2(760, 160)).transform;
-        PopupButton(panel.transform, "ReplayButton", "Sprites/UI/button_blue", GameTexts.Get("再玩一次"), new Vector2(-185, 110), popup.Replay);
-        PopupButton(panel.transform, "NextButton", "Sprites/UI/button_green", GameTexts.Get("下一关"), new Vector2(185, 110), popup.Next);
-        return panel.gameObject;
+        var frame = Frame<WinPopup>(parent!, "WinPopup", GameTexts.Get("过关啦！"));
+        var popup = frame.popup;
+        var theme = frame.theme;
+        popup.levelText = frame.subtitle!;
+        popup.starImages.AddRange(StartGamePopup.Stars(frame.AddRow("Stars", theme.StarSpacing, TextAnchor.LowerCenter).transform, theme));
+        frame.AddText("ScoreTitle", GameTexts.Get("得分"), theme.Subtitle);
+        popup.scoreText = frame.AddText("Score", "", theme.BigNumber);
+        popup.goalGroup = frame.AddRow("Goals", theme.GoalSpacing).transform;
+        frame.AddButton("ReplayButton", theme.BlueButton, GameTexts.Get("再玩一次"), popup.Replay, ButtonKind.Plain);
+        frame.AddButton("NextButton", theme.GreenButton, GameTexts.Get("下一关"), popup.Next, ButtonKind.Plain);
+        return frame.gameObject;
     });
 }
 
@@ -215,7 +206,7 @@ public sealed class LosePopup : EndGamePopup
     public void Fill(GameScene scene)
     {
         board = scene;
-        levelText.text = string.Create(CultureInfo.InvariantCulture, $"Level {PuzzleMatchManager.Ensure().lastSelectedFakerLevel}");
+        levelText.text = LevelLine();
         scoreText.text = scene.goalScore.gameObject.activeSelf ? scene.goalScore.text : scene.gameState.score.ToString("N0", CultureInfo.InvariantCulture);
         CopyGoals(goalGroup, scene);
         ShowAD();
@@ -229,17 +220,18 @@ public sealed class LosePopup : EndGamePopup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var (panel, popup) = Frame<LosePopup>(parent!, "LosePopup", GameTexts.Get("挑战失败"), new Vector2(900, 900));
-        popup.adArea = AdArea(panel);
-        popup.levelText = Ui.Label(panel.transform, "Level", "", 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -175), new Vector2(600, 60));
-        Ui.Image(panel.transform, "Heart", "Sprites/UI/heart").At(Ui.Top, new Vector2(0, -300), new Vector2(150, 150));
-        Ui.Label(panel.transform, "LifeLost", GameTexts.Get("体力 -1"), 40, new Color(0.9f, 0.3f, 0.35f)).At(Ui.Top, new Vector2(0, -395), new Vector2(600, 56));
-        popup.scoreText = Ui.Label(panel.transform, "Score", "", 46, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -470), new Vector2(760, 70));
+        var frame = Frame<LosePopup>(parent!, "LosePopup", GameTexts.Get("挑战失败"));
+        var popup = frame.popup;
+        var theme = frame.theme;
+        popup.levelText = frame.subtitle!;
+        frame.AddImage("Heart", "Sprites/UI/heart", new Vector2(theme.SmallHeartSize));
+        frame.AddText("LifeLost", GameTexts.Get("体力 -1"), theme.Warning);
+        popup.scoreText = frame.AddText("Score", "", theme.Accent);
         popup.scoreText.richText = false;
-        popup.goalGroup = Ui.Group("Goals", panel.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(760, 160)).transform;
-        PopupButton(panel.transform, "ReplayButton", "Sprites/UI/button_green", GameTexts.Get("重试"), new Vector2(-185, 110), popup.Replay);
-        PopupButton(panel.transform, "LeaveButton", "Sprites/UI/button_red", GameTexts.Get("返回"), new Vector2(185, 110), popup.Leave);
-        return panel.gameObject;
+        popup.goalGroup = frame.AddRow("Goals", theme.GoalSpacing).transform;
+        frame.AddButton("ReplayButton", theme.GreenButton, GameTexts.Get("重试"), popup.Replay, ButtonKind.Plain);
+        frame.AddButton("LeaveButton", theme.RedButton, GameTexts.Get("返回"), popup.Leave, ButtonKind.Plain);
+        return frame.gameObject;
     });
 }
 
@@ -318,21 +310,30 @@ public sealed class NoMovesOrTimePopup : EndGamePopup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var (panel, popup) = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "", new Vector2(900, 900));
-        popup.titleText = panel.transform.Find("Title")!.GetComponent<Text>()!;
-        var coins = Ui.Image(panel.transform, "Coins", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.6f), sliced: true).At(Ui.TopRight, new Vector2(-150, -60), new Vector2(220, 70));
+        var frame = Frame<NoMovesOrTimePopup>(parent!, "NoMovesOrTimePopup", "", levelLine: false);
+        var popup = frame.popup;
+        var theme = frame.theme;
+        popup.titleText = frame.title!;
+        // The coin balance, which opens the coin shop.
+        var coins = Ui.Image(frame.content.transform, "Coins", theme.PlateSprite, theme.PlateTint, sliced: true);
+        coins.rectTransform.sizeDelta = theme.CoinBadgeSize;
         coins.gameObject.AddComponent<Button>().onClick.AddListener(popup.OpenCoinShop);
-        Ui.Image(coins.transform, "Icon", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(60, 60));
-        popup.coinsText = Ui.Label(coins.transform, "Amount", "", 40, new Color(0.55f, 0.4f, 0.1f), Glimmerpop.Engine.Rendering.TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(145, 0), new Vector2(150, 60));
-        popup.amountText = Ui.Label(panel.transform, "Extra", "", 120, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -290), new Vector2(600, 150));
-        popup.lineText = Ui.Label(panel.transform, "Line", "", 42, new Color(0.45f, 0.35f, 0.6f)).At(Ui.Top, new Vector2(0, -430), new Vector2(780, 120));
-        var buy = PopupButton(panel.transform, "BuyButton", "Sprites/UI/button_orange", "", new Vector2(-185, 250), popup.Buy);
-        Ui.Image(buy.transform, "Coin", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(80, 6), new Vector2(64, 64));
-        popup.priceText = buy.transform.Find("Caption")!.GetComponent<Text>()!;
-        popup.priceText.rectTransform.Stretch(110, 8, 12, 12);
-        PopupButton(panel.transform, "VideoButton", "Sprites/UI/button_blue", GameTexts.Get("看视频"), new Vector2(185, 250), popup.Video);
-        PopupButton(panel.transform, "GiveUpButton", "Sprites/UI/button_red", GameTexts.Get("放弃"), new Vector2(0, 100), popup.GiveUp);
-        return panel.gameObject;
+        var badge = coins.gameObject.AddComponent<HorizontalStack>();
+        badge.childAlignment = TextAnchor.MiddleCenter;
+        badge.spacing = theme.ShopRowSpacing;
+        Ui.Image(coins.transform, "Icon", "Sprites/UI/coin").rectTransform.sizeDelta = new Vector2(theme.CoinIconSize);
+        popup.coinsText = theme.RowAmount.Label(coins.transform, "Amount", "", theme.CoinBadgeSize.X - theme.CoinIconSize - (3 * theme.ShopRowSpacing), alignment: TextAnchor.MiddleLeft);
+        popup.amountText = frame.AddText("Extra", "", theme.BigNumber);
+        popup.lineText = frame.AddText("Line", "", theme.Info, lines: 2);
+        var offers = frame.AddRow("Offers");
+        var buy = UiButton.Make(offers.transform, "BuyButton", theme.OrangeButton, "", popup.Buy, ButtonKind.Plain, theme: theme);
+        var coin = Ui.Image(buy.gameObject.transform, "Coin", "Sprites/UI/coin");
+        coin.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(theme.CaptionInset.left + (theme.CoinIconSize / 2) + theme.ShopRowSpacing, 0), new Vector2(theme.CoinIconSize), Ui.Centre);
+        buy.MakeRoomLeft(theme.CoinIconSize + theme.ShopRowSpacing);
+        popup.priceText = buy.caption;
+        UiButton.Make(offers.transform, "VideoButton", theme.BlueButton, GameTexts.Get("看视频"), popup.Video, ButtonKind.Plain, theme: theme);
+        frame.AddButton("GiveUpButton", theme.RedButton, GameTexts.Get("放弃"), popup.GiveUp, ButtonKind.Plain);
+        return frame.gameObject;
     });
 }
 
@@ -350,10 +351,14 @@ public sealed class BoosterAwardPopup : Popup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var box = Ui.Image(parent!, "BoosterAwardPopup", "Sprites/UI/toast", sliced: true).At(Ui.Centre, new Vector2(0, 100), new Vector2(820, 220));
-        box.gameObject.AddComponent<BoosterAwardPopup>();
-        var text = Ui.Label(box.transform, "Text", GameTexts.Get("奖励时间！"), 84, new Color(1f, 0.9f, 0.35f)).Stretched();
-        text.shadowColor = new Color(0.4f, 0.15f, 0.05f, 0.9f);
-        return box.gameObject;
+        var theme = Theme.Default;
+        var frame = PopupFrame.Build<BoosterAwardPopup>(parent!, new PopupFrameOptions("BoosterAwardPopup")
+        {
+            PanelSprite = theme.PlateSprite,
+            Width = theme.BannerSize.X,
+            Raised = true,
+        });
+        frame.AddText("Text", GameTexts.Get("奖励时间！"), theme.Banner);
+        return frame.gameObject;
     });
 }

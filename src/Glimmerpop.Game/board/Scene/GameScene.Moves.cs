@@ -258,7 +258,7 @@ public sealed partial class GameScene
     /// <summary>Bookkeeping after a move: score line, the limit (when a move is spent) and the goal list.</summary>
     public void PerformMove(bool updateLimits)
     {
-        RefreshScoreLine(":");
+        RefreshScoreLine();
         if (currentlyAwardingBoosters)
         {
             return;

@@ -118,13 +118,13 @@ public sealed partial class GameScene
     }
 
     /// <summary>The score line under the top bar, shown while the first goal is a score goal.</summary>
-    private void RefreshScoreLine(string separator)
+    internal void RefreshScoreLine()
     {
         var first = level.goals[0];
         goalScore.gameObject.SetActive(first is ReachScoreGoal);
         if (first is ReachScoreGoal goal)
         {
-            goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}{separator}{gameState.score}/{goal.score}");
+            goalScore.text = GameTexts.TargetScore(string.Create(CultureInfo.InvariantCulture, $"{gameState.score}/{goal.score}"));
         }
     }
 }

@@ -222,6 +222,7 @@ public sealed partial class GameScene : BaseScene
             }
         }
         FitCamera();
+        ClipToBoard();
         for (var i = 0; i < level.tiles.Count; i++)
         {
             GameObject? cover = null;
@@ -233,7 +234,7 @@ public sealed partial class GameScene : BaseScene
             }
             blockers.Add(cover);
         }
-        RefreshScoreLine(":   ");
+        RefreshScoreLine();
         OpenPopup<LevelGoalsPopup>(LevelGoalsPopup.Path, popup =>
         {
             PuzzleTransition.Instance.SetSuccessShow();
@@ -245,6 +246,9 @@ public sealed partial class GameScene : BaseScene
     /// <summary>Canvas height (reference units) kept clear above and below the board for the interface.</summary>
     public const float TopReserve = 440f, BottomReserve = 300f, SideMargin = 40f;
 
+    /// <summary>The board's margin around its cells, in world units.</summary>
+    private const float BoardMargin = 0.1f;
+
     /// <summary>
     /// Zooms the camera so the board fills the play area between the top bar and the bottom of the
     /// screen, whatever its size: small boards get big cells, a 9 × 10 board still fits.
@@ -252,14 +256,34 @@ public sealed partial class GameScene : BaseScene
     private void FitCamera()
     {
         var camera = runtime.Camera;
-        var boardWidth = (level.width * (blockWidth + horizontalSpacing)) + 0.2f;
-        var boardHeight = (level.height * (blockHeight + verticalSpacing)) + 0.2f;
+        var boardWidth = (level.width * (blockWidth + horizontalSpacing)) + (2 * BoardMargin);
+        var boardHeight = (level.height * (blockHeight + verticalSpacing)) + (2 * BoardMargin);
         var areaHeight = RectTransform.CanvasHeight - TopReserve - BottomReserve;
         var pixelsPerUnit = Math.Clamp(Math.Min((RectTransform.CanvasWidth - (2 * SideMargin)) / boardWidth, areaHeight / boardHeight), 80f, 150f);
         camera.orthographicSize = RectTransform.CanvasHeight / 2 / pixelsPerUnit;
         // The board's centre sits at the middle of the play area.
         var areaCentre = BottomReserve + (areaHeight / 2);
         camera.position = new Vector2(0, levelLocation.position.Y + ((RectTransform.CanvasHeight / 2 - areaCentre) / pixelsPerUnit));
+    }
+
+    /// <summary>
+    /// Pieces show only over the board: those falling in from above stay hidden until they reach
+    /// it, so nothing moves under the top bar or the score line. Pieces flying to their goal are
+    /// on the effects layer and pass uncut.
+    /// </summary>
+    private void ClipToBoard()
+    {
+        if (GetComponent<SpriteClip>() is not { } clip)
+        {
+            return;
+        }
+        // Half a cell and the board's own margin around the cells' centres, so ice set low in its cell shows whole.
+        var half = (new Vector2(blockWidth + horizontalSpacing, blockHeight + verticalSpacing) / 2) + new Vector2(BoardMargin);
+        var first = tilePositions[0];
+        var last = tilePositions[^1];
+        var min = new Vector2(Math.Min(first.X, last.X), Math.Min(first.Y, last.Y)) - half;
+        var max = new Vector2(Math.Max(first.X, last.X), Math.Max(first.Y, last.Y)) + half;
+        clip.worldRect = Rect.FromMinMax(min, max);
     }
 
     /// <summary>Every piece put on the board passes through here.</summary>

@@ -23,13 +23,13 @@ public static class GameSceneBuilder
 
         var canvas = Ui.Canvas("GameCanvas", 0, SortingLayers.Interface);
         var ui = GameUi.Build(canvas.transform);
-        var goalScore = Ui.Label(canvas.transform, "GoalScore", "", 42, new Color(1f, 0.95f, 0.8f)).At(Ui.Top, new Vector2(0, -395), new Vector2(900, 60));
-        goalScore.shadowColor = new Color(0.05f, 0.05f, 0.2f, 0.8f);
+        var goalScore = Theme.Default.ScoreLine.Label(canvas.transform, "GoalScore", "", 900).Placed(Ui.Top, new Vector2(0, -395));
         goalScore.richText = false;
 
         var board = new GameObject("GameScene");
         board.SetActive(false);
         var scene = board.AddComponent<GameScene>();
+        board.AddComponent<Glimmerpop.Engine.Rendering.SpriteClip>().sortingLayer = SortingLayers.Game;
         scene.canvas = canvas.transform;
         scene.gameUi = ui;
         scene.goalScore = goalScore;
@@ -39,8 +39,12 @@ public static class GameSceneBuilder
         location.transform.position = new Vector2(0, -1.3f);
         scene.levelLocation = location.transform;
         scene.backgroundSprite = runtime.Assets.LoadSprite("Sprites/Board/cell");
-        Ui.Button(ui.transform, SettingsButtonName, "Sprites/UI/button_round", GameTexts.Get("设置"), 21, scene.OnSettingsButtonPressed)
-            .At(Ui.TopRight, new Vector2(-76, -225), new Vector2(124, 124));
+        var theme = Theme.Default;
+        var settings = UiButton.Make(ui.transform, SettingsButtonName, theme.RoundButton, GameTexts.Get("设置"), scene.OnSettingsButtonPressed, ButtonKind.Plain,
+            new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
+        settings.rectTransform.Place(Ui.TopRight, new Vector2(-76, -225), new Vector2(theme.RoundButtonSize), Ui.Centre);
+        // It sits over the bar's corner, and above the in-game settings while they are open.
+        settings.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         board.SetActive(true);
     }
 
@@ -49,6 +53,8 @@ public static class GameSceneBuilder
     {
         var holder = GameObject.CreateUI("ScoreTextPool", canvas);
         holder.rectTransform!.Stretch();
+        // Floating scores rise over the whole screen.
+        holder.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         holder.SetActive(false);
         var pool = holder.AddComponent<Kestrel.Core.ObjectPool>();
         pool.initialSize = 6;

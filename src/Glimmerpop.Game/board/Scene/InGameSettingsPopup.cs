@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
@@ -64,21 +63,21 @@ public sealed class InGameSettingsPopup : Popup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "InGameSettingsPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(800, 820));
-        var popup = panel.gameObject.AddComponent<InGameSettingsPopup>();
-        Ui.Label(panel.transform, "Title", GameTexts.Get("设置"), 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(700, 100));
-        popup.soundButton = Ui.Button(panel.transform, "SoundButton", "Sprites/UI/button_blue", "", 50, () =>
+        var frame = PopupFrame.Build<InGameSettingsPopup>(parent!, new PopupFrameOptions("InGameSettingsPopup") { Title = GameTexts.Get("设置") });
+        var popup = frame.popup;
+        var theme = frame.theme;
+        popup.soundButton = UiButton.Make(frame.content.transform, "SoundButton", theme.BlueButton, "", () =>
         {
             SoundManager.instance?.ToggleSound();
             popup.Refresh();
-        }).At(Ui.Centre, new Vector2(0, 130), new Vector2(440, 130));
-        popup.musicButton = Ui.Button(panel.transform, "MusicButton", "Sprites/UI/button_blue", "", 50, () =>
+        }, ButtonKind.Plain, theme.WideButtonSize, theme: theme).plain!;
+        popup.musicButton = UiButton.Make(frame.content.transform, "MusicButton", theme.BlueButton, "", () =>
         {
             SoundManager.instance?.ToggleMusic();
             popup.Refresh();
-        }).At(Ui.Centre, new Vector2(0, -20), new Vector2(440, 130));
-        Ui.Button(panel.transform, "ResumeButton", "Sprites/UI/button_green", GameTexts.Get("继续游戏"), 50, popup.Close).At(Ui.Bottom, new Vector2(-190, 100), new Vector2(340, 130));
-        Ui.Button(panel.transform, "ExitButton", "Sprites/UI/button_red", GameTexts.Get("退出"), 50, popup.Exit).At(Ui.Bottom, new Vector2(190, 100), new Vector2(340, 130));
-        return panel.gameObject;
+        }, ButtonKind.Plain, theme.WideButtonSize, theme: theme).plain!;
+        frame.AddButton("ResumeButton", theme.GreenButton, GameTexts.Get("继续游戏"), popup.Close, ButtonKind.Plain);
+        frame.AddButton("ExitButton", theme.RedButton, GameTexts.Get("退出"), popup.Exit, ButtonKind.Plain);
+        return frame.gameObject;
     });
 }

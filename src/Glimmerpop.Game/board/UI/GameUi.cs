@@ -28,9 +28,10 @@ public sealed class GameUi : Behaviour
     {
         var bar = Ui.Image(canvas, "TopBar", "Sprites/UI/panel", new Color(1f, 1f, 1f, 0.92f), sliced: true).At(Ui.Top, new Vector2(0, -190), new Vector2(1040, 330));
         var ui = bar.gameObject.AddComponent<GameUi>();
-        ui.currLevel = Ui.Label(bar.transform, "LevelText", "", 44, new Color(0.35f, 0.25f, 0.5f), TextAnchor.MiddleLeft).At(Ui.TopLeft, new Vector2(200, -62), new Vector2(260, 56));
-        ui.limitTitleText = Ui.Label(bar.transform, "LimitTitle", "", 38, new Color(0.45f, 0.35f, 0.6f)).At(Ui.TopLeft, new Vector2(170, -135), new Vector2(220, 50));
-        ui.limitText = Ui.Label(bar.transform, "LimitText", "", 96, new Color(0.95f, 0.45f, 0.2f)).At(Ui.TopLeft, new Vector2(170, -225), new Vector2(240, 110));
+        var theme = Theme.Default;
+        ui.currLevel = theme.BoardLevel.Label(bar.transform, "LevelText", "", 220, alignment: TextAnchor.MiddleLeft).Placed(Ui.TopLeft, new Vector2(180, -62));
+        ui.limitTitleText = theme.BoardLimitTitle.Label(bar.transform, "LimitTitle", "", 220).Placed(Ui.TopLeft, new Vector2(170, -130));
+        ui.limitText = theme.BoardLimit.Label(bar.transform, "LimitText", "", 240).Placed(Ui.TopLeft, new Vector2(170, -230));
         ui.limitText.richText = false;
         ui.progressBar = ProgressBar.Build(bar.transform);
         ui.goalUi = GoalUi.Build(bar.transform);
@@ -93,18 +94,26 @@ public sealed class ProgressBar : Behaviour
         GameSounds.Play("Star");
     }
 
+    /// <summary>
+    /// Each mark at its score's share of the bar, the last at the end; a mark that would cover the
+    /// next one moves back to sit beside it, so no two marks ever overlap.
+    /// </summary>
     private void PlaceStars()
     {
         var width = ((RectTransform)transform).rect.width;
-        Place(star1Image, star1, width);
-        Place(star2Image, star2, width);
-        star3Image.gameObject.rectTransform!.anchoredPosition = new Vector2(width + 10 - 28, 0);
+        var size = Theme.Default.BarStarSize;
+        var third = width - (size / 2);
+        var second = Math.Min(At(star2, width), third - size);
+        var first = Math.Min(At(star1, width), second - size);
+        star1Image.gameObject.rectTransform!.anchoredPosition = new Vector2(first, 0);
+        star2Image.gameObject.rectTransform!.anchoredPosition = new Vector2(second, 0);
+        star3Image.gameObject.rectTransform!.anchoredPosition = new Vector2(third, 0);
     }
 
-    private void Place(ProgressStar star, int at, float width)
+    private float At(int score, float width)
     {
-        var share = star3 <= 0 ? 1 : (int)((long)at * 100 / star3);
-        star.gameObject.rectTransform!.anchoredPosition = new Vector2((width * share / 100f) - 10, 0);
+        var share = star3 <= 0 ? 1 : (int)((long)score * 100 / star3);
+        return width * share / 100f;
     }
 
     public static ProgressBar Build(Transform parent)
@@ -113,7 +122,8 @@ public sealed class ProgressBar : Behaviour
         frame.rectTransform.Place(Ui.Top, new Vector2(80, -80), new Vector2(600, 48), new Vector2(0.5f, 0.5f));
         var bar = frame.gameObject.AddComponent<ProgressBar>();
         // Where the remaining moves fly from when they turn into boosters.
-        Ui.Group(Kestrel.Game.Scenes.GameScene.ProgressBarEffectName, frame.transform).At(Ui.Centre, Vector2.Zero, new Vector2(10, 10));
+        Ui.Group(Kestrel.Game.Scenes.GameScene.ProgressBarEffectName, frame.transform).At(Ui.Centre, Vector2.Zero, new Vector2(10, 10))
+            .AddComponent<LayoutOverlay>();
         bar.progressBarImage = Ui.Image(frame.transform, "Fill", "Sprites/UI/progress_fill");
         bar.progressBarImage.rectTransform.Stretch(5, 5, 5, 5);
         bar.progressBarImage.type = ImageType.Filled;
@@ -123,8 +133,10 @@ public sealed class ProgressBar : Behaviour
         for (var i = 0; i < 3; i++)
         {
             var image = Ui.Image(frame.transform, $"Star{i + 1}", "Sprites/UI/star_off");
-            image.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0.5f));
+            image.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Theme.Default.BarStarSize), new Vector2(0.5f, 0.5f));
             stars[i] = image.gameObject.AddComponent<ProgressStar>();
+            // The marks sit over the bar and reach past its edges.
+            image.gameObject.AddComponent<LayoutOverlay>();
             stars[i].onSprite = assets.LoadSprite("Sprites/UI/star_on");
             stars[i].offSprite = image.sprite;
         }
@@ -153,7 +165,7 @@ public sealed class GoalUi : Behaviour
                 continue;
             }
             var element = GoalUiElement.Build(transform, goal);
-            element.gameObject.rectTransform!.anchoredPosition = new Vector2((elements.Count - ((count - 1) / 2f)) * 150, 0);
+            element.gameObject.rectTransform!.anchoredPosition = new Vector2((elements.Count - ((count - 1) / 2f)) * (Theme.Default.GoalSize + BarGoalGap), 0);
             elements.Add(element);
         }
     }
@@ -192,9 +204,12 @@ public sealed class GoalUi : Behaviour
         return null;
     }
 
+    private const float BarGoalGap = 5;
+
     public static GoalUi Build(Transform parent)
     {
-        var group = Ui.Group("Goals", parent).At(Ui.Top, new Vector2(110, -210), new Vector2(640, 150));
+        // Four entries fit between the limit on the left and the settings button on the right.
+        var group = Ui.Group("Goals", parent).At(Ui.Top, new Vector2(70, -210), new Vector2((4 * Theme.Default.GoalSize) + (3 * BarGoalGap), 150));
         return group.AddComponent<GoalUi>();
     }
 }
@@ -259,17 +274,22 @@ public sealed class GoalUiElement : Behaviour
 
     public static GoalUiElement Build(Transform parent, Goal goal)
     {
-        var box = Ui.Group("Goal", parent).At(Ui.Centre, Vector2.Zero, new Vector2(140, 140));
+        var box = Ui.Group("Goal", parent).At(Ui.Centre, Vector2.Zero, new Vector2(Theme.Default.GoalSize));
         var element = box.AddComponent<GoalUiElement>();
         element.currentGoal = goal;
         element.targetAmount = GoalPictures.AmountOf(goal);
-        element.image = Ui.Image(box.transform, "Picture", null).At(Ui.Centre, new Vector2(0, 18), new Vector2(96, 96));
+        var theme = Theme.Default;
+        // The picture above the count; the tick or the cross takes the count's place when it goes.
+        var amountHeight = theme.GoalAmount.Height();
+        var pictureSize = theme.GoalSize - amountHeight;
+        element.image = Ui.Image(box.transform, "Picture", null).At(Ui.Top, new Vector2(0, -pictureSize / 2), new Vector2(pictureSize));
         element.image.sprite = GoalPictures.SpriteFor(goal);
         element.image.preserveAspect = true;
-        element.amountText = Ui.Label(box.transform, "Amount", element.targetAmount.ToString(CultureInfo.InvariantCulture), 40, new Color(0.35f, 0.25f, 0.5f)).At(Ui.Bottom, new Vector2(0, 16), new Vector2(140, 50));
-        element.tickImage = Ui.Image(box.transform, "Tick", "Sprites/UI/tick").At(Ui.Bottom, new Vector2(30, 24), new Vector2(56, 56));
+        element.amountText = theme.GoalAmount.Label(box.transform, "Amount", element.targetAmount.ToString(CultureInfo.InvariantCulture), theme.GoalSize)
+            .Placed(Ui.Bottom, new Vector2(0, amountHeight / 2));
+        element.tickImage = Ui.Image(box.transform, "Tick", "Sprites/UI/tick").At(Ui.Bottom, new Vector2(0, amountHeight / 2), new Vector2(amountHeight));
         element.tickImage.gameObject.SetActive(false);
-        element.crossImage = Ui.Image(box.transform, "Cross", "Sprites/UI/cross").At(Ui.Bottom, new Vector2(30, 24), new Vector2(56, 56));
+        element.crossImage = Ui.Image(box.transform, "Cross", "Sprites/UI/cross").At(Ui.Bottom, new Vector2(0, amountHeight / 2), new Vector2(amountHeight));
         element.crossImage.gameObject.SetActive(false);
         return element;
     }

@@ -47,6 +47,8 @@ public static class LevelSceneBuilder
             avatar.raycastTarget = false;
             avatar.rectTransform.pivot = new Vector2(0.5f, 0);
             avatar.gameObject.AddComponent<LevelAvatar>();
+            // It walks over the map's pages.
+            avatar.gameObject.AddComponent<LayoutOverlay>();
             return avatar.gameObject;
         };
         scene._mapList = mapList;
@@ -62,10 +64,11 @@ public static class LevelSceneBuilder
         var assets = runtime.Assets;
         var sprites = (current: assets.LoadSprite("Sprites/Map/button_current"), played: assets.LoadSprite("Sprites/Map/button_played"),
             locked: assets.LoadSprite("Sprites/Map/button_locked"), on: assets.LoadSprite("Sprites/Map/star_small_on"), off: assets.LoadSprite("Sprites/Map/star_small_off"));
+        var theme = Theme.Default;
         foreach (var point in ButtonPoints(design))
         {
             var image = Ui.Image(page.transform, "LevelButton", "Sprites/Map/button_locked");
-            image.rectTransform.Place(Vector2.Zero, point, new Vector2(150, 150), new Vector2(0.5f, 0.5f));
+            image.rectTransform.Place(Vector2.Zero, point, new Vector2(theme.MapButtonSize), new Vector2(0.5f, 0.5f));
             var button = image.gameObject.AddComponent<LevelButton>();
             (button.currentButtonSprite, button.playedButtonSprite, button.lockedButtonSprite) = (sprites.current, sprites.played, sprites.locked);
             (button.yellowStarSprite, button.greyStarSprite) = (sprites.on, sprites.off);
@@ -73,14 +76,18 @@ public static class LevelSceneBuilder
             button.shineAnimation = Ui.Image(image.transform, "Shine", "Sprites/UI/glow", new Color(1f, 0.95f, 0.6f, 0.7f)).At(Ui.Centre, Vector2.Zero, new Vector2(230, 230)).gameObject;
             button.shineAnimation.transform.SetAsFirstSibling();
             button.shineAnimation.GetComponent<Image>()!.raycastTarget = false;
-            button.numLevelText = Ui.Label(image.transform, "Number", "", 52, Color.white).At(Ui.Centre, new Vector2(0, 6), new Vector2(150, 80));
-            button.numLevelText.shadowColor = new Color(0.2f, 0.15f, 0.35f, 0.8f);
+            // The glow spreads around the button.
+            button.shineAnimation.AddComponent<LayoutOverlay>();
+            // Long numbers shrink to stay on the button's face.
+            button.numLevelText = theme.MapNumber.Label(image.transform, "Number", "", theme.MapButtonSize - (2 * theme.CaptionInset.left)).Placed(Ui.Centre, new Vector2(0, 6));
             button.numLevelText.richText = false;
             var stars = new Image[3];
             for (var i = 0; i < 3; i++)
             {
-                stars[i] = Ui.Image(image.transform, $"Star{i + 1}", "Sprites/Map/star_small_off").At(Ui.Bottom, new Vector2((i - 1) * 44, i == 1 ? -14 : -4), new Vector2(46, 46));
+                stars[i] = Ui.Image(image.transform, $"Star{i + 1}", "Sprites/Map/star_small_off").At(Ui.Bottom, new Vector2((i - 1) * 48, i == 1 ? -14 : -4), new Vector2(46, 46));
                 stars[i].raycastTarget = false;
+                // The stars hang from the button's foot.
+                stars[i].gameObject.AddComponent<LayoutOverlay>();
             }
             (button.star1, button.star2, button.star3) = (stars[0], stars[1], stars[2]);
             image.gameObject.AddComponent<Button>().onClick.AddListener(button.OnButtonPressed);
@@ -133,14 +140,23 @@ public static class LevelSceneBuilder
         Ui.Image(bar.transform, "CoinIcon", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(600, 0), new Vector2(72, 72));
         scene.coinsText = Ui.Label(bar.transform, "Coins", "", 48, Color.white, TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(740, 0), new Vector2(200, 70));
 
-        Ui.Button(hud.transform, "BackButton", "Sprites/UI/button_round", GameTexts.Get("返回"), 28, scene.OnBackButton).At(Ui.TopLeft, new Vector2(90, -210), new Vector2(120, 120));
-        var sound = Ui.Button(hud.transform, "SoundButton", "Sprites/UI/button_blue", "", 32, scene.OnSoundButtonPressed).At(Ui.TopRight, new Vector2(-380, -210), new Vector2(250, 96));
-        scene.soundIcon = sound.transform.Find("Caption")!.GetComponent<Text>()!;
-        var music = Ui.Button(hud.transform, "MusicButton", "Sprites/UI/button_blue", "", 32, scene.OnMusicButtonPressed).At(Ui.TopRight, new Vector2(-140, -210), new Vector2(250, 96));
-        scene.musicIcon = music.transform.Find("Caption")!.GetComponent<Text>()!;
-        scene.cashObj = Ui.Button(hud.transform, "CashButton", "Sprites/UI/button_orange", GameTexts.Get("红包"), 30, scene.OnCashButtonPressed).At(Ui.TopRight, new Vector2(-90, -330), new Vector2(150, 100)).gameObject;
-        var wheel = Ui.Button(hud.transform, "WheelButton", "Sprites/UI/button_round", GameTexts.Get("转盘"), 28, scene.OpenWheelPopup).At(Ui.TopLeft, new Vector2(90, -350), new Vector2(120, 120));
+        var theme = Theme.Default;
+        var round = new Vector2(theme.RoundButtonSize);
+        UiButton Corner(string name, string sprite, string caption, Action onClick, Vector2 anchor, Vector2 at, Vector2 size, TextStyle style)
+        {
+            var button = UiButton.Make(hud.transform, name, sprite, caption, onClick, ButtonKind.Plain, size, style, theme: theme);
+            button.rectTransform.Place(anchor, at, size, Ui.Centre);
+            return button;
+        }
+        Corner("BackButton", theme.RoundButton, GameTexts.Get("返回"), scene.OnBackButton, Ui.TopLeft, new Vector2(90, -210), round, theme.RoundCaption);
+        scene.soundIcon = Corner("SoundButton", theme.BlueButton, "", scene.OnSoundButtonPressed, Ui.TopRight, new Vector2(-400, -210), theme.HudButtonSize, theme.SmallCaption).caption;
+        scene.musicIcon = Corner("MusicButton", theme.BlueButton, "", scene.OnMusicButtonPressed, Ui.TopRight, new Vector2(-140, -210), theme.HudButtonSize, theme.SmallCaption).caption;
+        scene.cashObj = Corner("CashButton", theme.OrangeButton, GameTexts.Get("红包"), scene.OnCashButtonPressed, Ui.TopRight, new Vector2(-90, -340), theme.SmallButtonSize, theme.SmallCaption).gameObject;
+        var wheel = Corner("WheelButton", theme.RoundButton, GameTexts.Get("转盘"), scene.OpenWheelPopup, Ui.TopLeft, new Vector2(90, -370), round, theme.RoundCaption);
         scene.wheelObj = wheel.gameObject;
-        scene.wheelRedTips = Ui.Image(wheel.transform, "RedDot", "Sprites/UI/pixel", new Color(1f, 0.2f, 0.2f)).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(26, 26)).gameObject;
+        var dot = Ui.Image(wheel.rectTransform, "RedDot", "Sprites/UI/pixel", theme.AlertDot).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(theme.AlertDotSize));
+        // A badge on the button's corner.
+        dot.gameObject.AddComponent<LayoutOverlay>();
+        scene.wheelRedTips = dot.gameObject;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
@@ -46,13 +47,13 @@ public sealed class ConfirmPopup : Popup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "ConfirmPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(800, 520));
-        var popup = panel.gameObject.AddComponent<ConfirmPopup>();
-        popup.question = Ui.Label(panel.transform, "Question", "", 48, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Centre, new Vector2(0, 60), new Vector2(700, 200));
+        var frame = PopupFrame.Build<ConfirmPopup>(parent!, new PopupFrameOptions("ConfirmPopup"));
+        var popup = frame.popup;
+        popup.question = frame.AddText("Question", "", frame.theme.Question, lines: 3);
         popup.question.richText = false;
-        PopupButtons.Animated(panel.transform, "NoButton", "Sprites/UI/button_red", GameTexts.Get("取消"), new Vector2(-190, 90), popup.Close);
-        PopupButtons.Animated(panel.transform, "YesButton", "Sprites/UI/button_green", GameTexts.Get("确定"), new Vector2(190, 90), popup.Yes);
-        return panel.gameObject;
+        frame.AddButton("NoButton", frame.theme.RedButton, GameTexts.Get("取消"), popup.Close);
+        frame.AddButton("YesButton", frame.theme.GreenButton, GameTexts.Get("确定"), popup.Yes);
+        return frame.gameObject;
     });
 }
 
@@ -104,7 +105,7 @@ public sealed class BuyLivesPopup : Popup
     {
         var full = lives.Lives >= max;
         refillButton.interactable = !full;
-        refillButtonImage.color = full ? new Color(0.6f, 0.6f, 0.6f, 0.8f) : Color.white;
+        refillButtonImage.color = full ? Theme.Default.DisabledTint : Color.white;
     }
 
     public void OnRefillButtonPressed()
@@ -137,18 +138,17 @@ public sealed class BuyLivesPopup : Popup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "BuyLivesPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(860, 900));
-        var popup = panel.gameObject.AddComponent<BuyLivesPopup>();
-        Ui.Label(panel.transform, "Title", GameTexts.Get("体力"), 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(700, 100));
-        Ui.Image(panel.transform, "Heart", "Sprites/UI/heart").At(Ui.Top, new Vector2(0, -270), new Vector2(200, 200));
-        popup.liveText = Ui.Label(panel.transform, "Lives", "", 64, Color.white).At(Ui.Top, new Vector2(0, -270), new Vector2(200, 100));
-        popup.liveText.shadowColor = new Color(0.5f, 0.1f, 0.15f, 0.9f);
-        popup.timeToNextLifeText = Ui.Label(panel.transform, "NextLife", "", 50, new Color(0.45f, 0.35f, 0.6f)).At(Ui.Top, new Vector2(0, -430), new Vector2(600, 70));
-        popup.refillButton = PopupButtons.Animated(panel.transform, "RefillButton", "Sprites/UI/button_orange", GameTexts.Get("补满体力"), new Vector2(-190, 120), popup.OnRefillButtonPressed);
-        popup.refillButtonImage = popup.refillButton.GetComponent<Image>()!;
-        PopupButtons.Animated(panel.transform, "AdButton", "Sprites/UI/button_blue", GameTexts.Get("看视频"), new Vector2(190, 120), popup.OnADButtonPressed);
-        Ui.Button(panel.transform, "CloseButton", "Sprites/UI/close_button", "", 10, popup.Close).At(Ui.TopRight, new Vector2(-40, -40), new Vector2(100, 100));
-        return panel.gameObject;
+        var frame = PopupFrame.Build<BuyLivesPopup>(parent!, new PopupFrameOptions("BuyLivesPopup") { Title = GameTexts.Get("体力"), CloseButton = true });
+        var popup = frame.popup;
+        var theme = frame.theme;
+        var heart = frame.AddImage("Heart", "Sprites/UI/heart", new Vector2(theme.HeartSize));
+        popup.liveText = theme.Counter.Label(heart.transform, "Lives", "", theme.HeartSize);
+        popup.timeToNextLifeText = frame.AddText("NextLife", "", theme.Info);
+        var refill = frame.AddButton("RefillButton", theme.OrangeButton, GameTexts.Get("补满体力"), popup.OnRefillButtonPressed);
+        popup.refillButton = refill.animated!;
+        popup.refillButtonImage = refill.image;
+        frame.AddButton("AdButton", theme.BlueButton, GameTexts.Get("看视频"), popup.OnADButtonPressed);
+        return frame.gameObject;
     });
 }
 
@@ -190,40 +190,52 @@ public sealed class BuyCoinsPopup : Popup
         GameSounds.Play("CoinsPopButton");
     }
 
+    /// <summary>One item's row: its coins, its offer (discount and badge) and its buy button.</summary>
     private void Row(IapItem item, int index)
     {
-        var row = Ui.Image(rows, $"Row{index}", "Sprites/UI/toast", new Color(1f, 1f, 1f, 0.85f), sliced: true).At(Ui.Top, new Vector2(0, -70 - (index * 125)), new Vector2(740, 112));
-        Ui.Image(row.transform, "Coin", "Sprites/UI/coin").At(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
+        var theme = Theme.Default;
+        var plate = Ui.Image(rows, $"Row{index}", theme.PlateSprite, theme.PlateTint, sliced: true);
+        plate.rectTransform.sizeDelta = theme.ShopRowSize;
+        var row = plate.gameObject.AddComponent<HorizontalStack>();
+        row.padding = theme.ShopRowPadding;
+        row.spacing = theme.ShopRowSpacing;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        Ui.Image(row.transform, "Coin", "Sprites/UI/coin").rectTransform.sizeDelta = new Vector2(theme.ShopCoinSize);
         var amount = item.numCoins.ToString("N0", CultureInfo.InvariantCulture);
-        Ui.Label(row.transform, "Amount", amount, 48, new Color(1f, 0.95f, 0.7f), Glimmerpop.Engine.Rendering.TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(220, 80));
+        var amountText = theme.RowAmount.Label(row.transform, "Amount", amount, 0, alignment: TextAnchor.MiddleLeft);
+        amountText.gameObject.AddComponent<LayoutElement>().flexible = 1;
+        var offer = Ui.Group("Offer", row.transform).AddComponent<VerticalStack>();
+        offer.rectTransform.sizeDelta = new Vector2(theme.ShopOfferWidth, 0);
+        offer.fit = FitAxes.Height;
+        offer.childAlignment = TextAnchor.MiddleCenter;
         if (item.discount >= 1)
         {
-            Ui.Label(row.transform, "Discount", string.Create(CultureInfo.InvariantCulture, $"{item.discount}%"), 32, new Color(1f, 0.55f, 0.45f)).At(new Vector2(0, 0.5f), new Vector2(430, 22), new Vector2(200, 44));
+            theme.RowDiscount.Label(offer.transform, "Discount", string.Create(CultureInfo.InvariantCulture, $"{item.discount}%"), theme.ShopOfferWidth);
         }
         var badge = item.mostPopular ? GameTexts.Get("最受欢迎") : item.bestValue ? GameTexts.Get("最超值") : null;
         if (badge is not null)
         {
-            Ui.Label(row.transform, "Badge", badge, 26, new Color(1f, 0.85f, 0.3f)).At(new Vector2(0, 0.5f), new Vector2(430, -22), new Vector2(200, 40));
+            theme.RowBadge.Label(offer.transform, "Badge", badge, theme.ShopOfferWidth);
         }
-        var buy = Ui.Button(row.transform, "BuyButton", "Sprites/UI/button_green", "$5,99", 38, () =>
+        UiButton.Make(row.transform, "BuyButton", theme.GreenButton, "$5,99", () =>
         {
             if (parentScene is { } scene)
             {
                 store.Purchase(scene, amount, () => coins.BuyCoins(item.numCoins));
             }
-        });
-        buy.At(new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 90));
+        }, ButtonKind.Plain, theme.SmallButtonSize, theme.SmallCaption, theme: theme);
     }
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "BuyCoinsPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(860, 1160));
-        var popup = panel.gameObject.AddComponent<BuyCoinsPopup>();
-        Ui.Label(panel.transform, "Title", GameTexts.Get("金币商店"), 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(700, 100));
-        popup.coinsText = Ui.Label(panel.transform, "Coins", "", 48, new Color(0.55f, 0.4f, 0.1f)).At(Ui.Top, new Vector2(0, -180), new Vector2(500, 60));
-        popup.rows = Ui.Group("Rows", panel.transform).At(Ui.Top, new Vector2(0, -560), new Vector2(760, 760)).transform;
-        Ui.Button(panel.transform, "CloseButton", "Sprites/UI/close_button", "", 10, popup.Close).At(Ui.TopRight, new Vector2(-40, -40), new Vector2(100, 100));
-        return panel.gameObject;
+        var frame = PopupFrame.Build<BuyCoinsPopup>(parent!, new PopupFrameOptions("BuyCoinsPopup") { Title = GameTexts.Get("金币商店"), CloseButton = true });
+        var popup = frame.popup;
+        popup.coinsText = frame.AddText("Coins", "", frame.theme.Coins);
+        var rows = Ui.Group("Rows", frame.content.transform).AddComponent<VerticalStack>();
+        rows.spacing = frame.theme.ShopRowSpacing;
+        rows.fit = FitAxes.Both;
+        popup.rows = rows.transform;
+        return frame.gameObject;
     });
 }
 
@@ -263,15 +275,17 @@ public sealed class GetCashPopup : Popup
     public void OnClose() => Close();
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
-    {
-        var panel = Ui.Image(parent!, "GetCashPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(860, 800));
-        panel.gameObject.SetActive(false);
-        var popup = panel.gameObject.AddComponent<GetCashPopup>();
-        popup.desc = Ui.Label(panel.transform, "Desc", "", 44, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Centre, new Vector2(0, 80), new Vector2(760, 400));
-        popup.tips = Ui.Label(panel.transform, "Tips", GameTexts.Get("继续闯关吧！"), 44, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Centre, new Vector2(0, -150), new Vector2(600, 70)).gameObject;
-        PopupButtons.Animated(panel.transform, "TipButton", "Sprites/UI/button_orange", GameTexts.Get("怎么领取"), new Vector2(-190, 100), popup.ShowTips);
-        PopupButtons.Animated(panel.transform, "OkButton", "Sprites/UI/button_green", GameTexts.Get("确定"), new Vector2(190, 100), popup.OnClose);
-        panel.gameObject.SetActive(true);
-        return panel.gameObject;
-    });
+        PopupFrame.Build<GetCashPopup>(parent!, new PopupFrameOptions("GetCashPopup"), frame =>
+        {
+            var popup = frame.popup;
+            var theme = frame.theme;
+            popup.desc = frame.AddText("Desc", "", theme.Description, lines: 5);
+            // The hint's line is kept free; the hint itself floats up out of it when shown.
+            var line = frame.AddBox("TipsLine", new Vector2(frame.contentWidth, theme.Accent.Height()));
+            var tips = theme.Accent.Fill(line.transform, "Tips", GameTexts.Get("继续闯关吧！"));
+            tips.gameObject.AddComponent<LayoutOverlay>();
+            popup.tips = tips.gameObject;
+            frame.AddButton("TipButton", theme.OrangeButton, GameTexts.Get("怎么领取"), popup.ShowTips);
+            frame.AddButton("OkButton", theme.GreenButton, GameTexts.Get("确定"), popup.OnClose);
+        }).gameObject);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Effects;
+using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
@@ -75,14 +76,11 @@ public sealed class StartGamePopup : Popup
             else if (goal is ReachScoreGoal score)
             {
                 goalScore.gameObject.SetActive(true);
-                goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}:{score.score}");
+                goalScore.text = GameTexts.TargetScore(score.score.ToString(CultureInfo.InvariantCulture));
             }
         }
-        // Centre the rows.
-        for (var i = 0; i < goalGroup.childCount; i++)
-        {
-            ((RectTransform)goalGroup.GetChild(i)).anchoredPosition = new Vector2((i - ((goalGroup.childCount - 1) / 2f)) * 160, 0);
-        }
+        // A level of one score goal has no entries: their row takes no room.
+        goalGroup.gameObject.SetActive(goalGroup.childCount > 0);
     }
 
     public void OnPlayButtonPressed()
@@ -134,27 +132,38 @@ public sealed class StartGamePopup : Popup
 
     public static void Register(GameRuntime runtime, string boardScene) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "StartGamePopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, new Vector2(0, 40), new Vector2(900, 1120));
-        var popup = panel.gameObject.AddComponent<StartGamePopup>();
-        var transition = panel.gameObject.AddComponent<Kestrel.Core.SceneTransition>();
+        var frame = PopupFrame.Build<StartGamePopup>(parent!, new PopupFrameOptions("StartGamePopup") { Title = "", CloseButton = true });
+        var popup = frame.popup;
+        var theme = frame.theme;
+        var transition = frame.gameObject.AddComponent<Kestrel.Core.SceneTransition>();
         transition.scene = boardScene;
-        popup.levelText = Ui.Label(panel.transform, "Level", "", 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(760, 100));
+        popup.levelText = frame.title!;
+        var stars = Stars(frame.AddRow("Stars", theme.StarSpacing, TextAnchor.LowerCenter).transform, theme);
+        (popup.star1Image, popup.star2Image, popup.star3Image) = (stars[0], stars[1], stars[2]);
+        frame.AddText("GoalsTitle", GameTexts.Get("关卡目标"), theme.Subtitle);
+        popup.goalScore = frame.AddText("GoalScore", "", theme.Accent);
+        popup.goalGroup = frame.AddRow("Goals", theme.GoalSpacing).transform;
+        // Room for the box's wobble, so it never reaches its neighbours.
+        var room = frame.AddBox("RewardBoxRoom", new Vector2(theme.RewardBoxRoom));
+        var box = Ui.Image(room.transform, "RewardBox", "Sprites/UI/gift_box");
+        box.rectTransform.sizeDelta = new Vector2(theme.RewardBoxSize);
+        box.gameObject.AddComponent<Button>().onClick.AddListener(popup.OnGetRewardAdPressed);
+        popup.boxAnim = RewardBox.Animations(box.gameObject);
+        frame.AddButton("PlayButton", theme.GreenButton, GameTexts.Get("开始"), popup.OnPlayButtonPressed);
+        return frame.gameObject;
+    });
+
+    /// <summary>A level's three stars in a row, the middle one bigger, all unlit.</summary>
+    internal static Image[] Stars(Transform row, Theme theme)
+    {
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            stars[i] = Ui.Image(panel.transform, $"Star{i + 1}", "Sprites/UI/star_off").At(Ui.Top, new Vector2((i - 1) * 190, i == 1 ? -250 : -275), new Vector2(i == 1 ? 170 : 140, i == 1 ? 170 : 140));
+            stars[i] = Ui.Image(row, $"Star{i + 1}", "Sprites/UI/star_off");
+            stars[i].rectTransform.sizeDelta = new Vector2(i == 1 ? theme.MiddleStarSize : theme.StarSize);
         }
-        (popup.star1Image, popup.star2Image, popup.star3Image) = (stars[0], stars[1], stars[2]);
-        Ui.Label(panel.transform, "GoalsTitle", GameTexts.Get("关卡目标"), 44, new Color(0.5f, 0.4f, 0.65f)).At(Ui.Top, new Vector2(0, -400), new Vector2(700, 60));
-        popup.goalScore = Ui.Label(panel.transform, "GoalScore", "", 50, new Color(0.95f, 0.5f, 0.15f)).At(Ui.Top, new Vector2(0, -470), new Vector2(760, 70));
-        popup.goalGroup = Ui.Group("Goals", panel.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(760, 160)).transform;
-        var box = Ui.Image(panel.transform, "RewardBox", "Sprites/UI/gift_box").At(Ui.Bottom, new Vector2(0, 330), new Vector2(180, 180));
-        box.gameObject.AddComponent<Button>().onClick.AddListener(popup.OnGetRewardAdPressed);
-        popup.boxAnim = RewardBox.Animations(box.gameObject);
-        PopupButtons.Animated(panel.transform, "PlayButton", "Sprites/UI/button_green", GameTexts.Get("开始"), new Vector2(0, 120), popup.OnPlayButtonPressed);
-        Ui.Button(panel.transform, "CloseButton", "Sprites/UI/close_button", "", 10, popup.OnCloseButtonPressed).At(Ui.TopRight, new Vector2(-40, -40), new Vector2(100, 100));
-        return panel.gameObject;
-    });
+        return stars;
+    }
 }
 
 /// <summary>The reward box's named animations: "1" waits (a wobble, for ever), "2" opens, "2-end" shows it open.</summary>
@@ -184,7 +193,7 @@ public static class RewardBox
         box.transform.localEulerZ = 0;
         if (box.GetComponent<Image>() is { } image)
         {
-            image.color = new Color(1f, 1f, 1f, 0.55f);
+            image.color = Theme.Default.OpenedBoxTint;
         }
     }
 }

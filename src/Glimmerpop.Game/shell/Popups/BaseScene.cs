@@ -38,6 +38,8 @@ public abstract class BaseScene : Behaviour
         yield return null;
         var panel = GameObject.CreateUI("Panel", canvas);
         panel.rectTransform!.Stretch();
+        // The dimming panel and the popup lie over the screen on purpose.
+        panel.AddComponent<LayoutOverlay>();
         var shade = panel.AddComponent<Image>();
         shade.color = Color.black.WithAlpha(0);
         if (darkenBackground)
@@ -65,6 +67,7 @@ public abstract class BaseScene : Behaviour
         }
         popup.parentScene = this;
         popupObject.name = popupName;
+        popupObject.AddComponent<LayoutOverlay>();
         currentPanels.Add(panel);
         currentPopups.Add(popupObject);
         currPopName = "";

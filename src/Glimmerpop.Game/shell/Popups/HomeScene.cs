@@ -36,28 +36,35 @@ public sealed class HomeScene : BaseScene
 
     private static void Build(string playScene)
     {
+        var theme = Theme.Default;
         var canvas = Ui.Canvas("HomeCanvas", 0);
-        Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched().raycastTarget = false;
+        var background = Ui.Image(canvas.transform, "Background", "Sprites/Backgrounds/start").Stretched();
+        background.raycastTarget = false;
+        // The picture lies under everything on purpose.
+        background.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         var home = canvas.AddComponent<HomeScene>();
         home.canvas = canvas.transform;
         home.playScene = playScene;
-        Ui.Label(canvas.transform, "Title", "<color=#FFE066>Glimmerpop</color>", 132).At(Ui.Top, new Vector2(0, -330), new Vector2(1000, 180))
-            .shadowColor = new Color(0.45f, 0.2f, 0.05f, 0.85f);
-        Ui.Button(canvas.transform, "PlayButton", "Sprites/UI/button_green", GameTexts.Get("开始游戏"), 64,
-            () => PuzzleTransition.OpenScene(home.playScene, 0, Color.blue, null)).At(Ui.Bottom, new Vector2(0, 520), new Vector2(560, 170));
-        Ui.Button(canvas.transform, SettingsButtonName, "Sprites/UI/button_blue", GameTexts.Get("设置"), 48,
-            () => home.OpenPopup<SettingsPopup>(SettingsPopup.Path)).At(Ui.Bottom, new Vector2(0, 340), new Vector2(400, 130));
-        var sound = Ui.Button(canvas.transform, "SoundButton", "Sprites/UI/button_orange", "", 40, () =>
+        theme.Logo.Label(canvas.transform, "Title", "Glimmerpop", theme.LogoWidth).Placed(Ui.Top, new Vector2(0, -330));
+        UiButton.Make(canvas.transform, "PlayButton", theme.GreenButton, GameTexts.Get("开始游戏"),
+            () => PuzzleTransition.OpenScene(home.playScene, 0, Color.blue, null), ButtonKind.Plain, theme.MainButtonSize, theme.BigCaption, theme: theme)
+            .rectTransform.Place(Ui.Bottom, new Vector2(0, 520), theme.MainButtonSize, Ui.Centre);
+        UiButton.Make(canvas.transform, SettingsButtonName, theme.BlueButton, GameTexts.Get("设置"),
+            () => home.OpenPopup<SettingsPopup>(SettingsPopup.Path), ButtonKind.Plain, theme: theme)
+            .rectTransform.Place(Ui.Bottom, new Vector2(0, 340), theme.ButtonSize, Ui.Centre);
+        var sound = UiButton.Make(canvas.transform, "SoundButton", theme.OrangeButton, "", () =>
         {
             SoundManager.instance?.ToggleSound();
             home.RefreshAudioIcons();
-        }).At(Ui.Bottom, new Vector2(-220, 170), new Vector2(380, 120));
-        home.soundIcon = sound.transform.Find("Caption")!.GetComponent<Glimmerpop.Engine.UI.Text>()!;
-        var music = Ui.Button(canvas.transform, "MusicButton", "Sprites/UI/button_orange", "", 40, () =>
+        }, ButtonKind.Plain, theme: theme);
+        sound.rectTransform.Place(Ui.Bottom, new Vector2(-200, 170), theme.ButtonSize, Ui.Centre);
+        home.soundIcon = sound.caption;
+        var music = UiButton.Make(canvas.transform, "MusicButton", theme.OrangeButton, "", () =>
         {
             SoundManager.instance?.ToggleMusic();
             home.RefreshAudioIcons();
-        }).At(Ui.Bottom, new Vector2(220, 170), new Vector2(380, 120));
-        home.musicIcon = music.transform.Find("Caption")!.GetComponent<Glimmerpop.Engine.UI.Text>()!;
+        }, ButtonKind.Plain, theme: theme);
+        music.rectTransform.Place(Ui.Bottom, new Vector2(200, 170), theme.ButtonSize, Ui.Centre);
+        home.musicIcon = music.caption;
     }
 }

@@ -14,6 +14,9 @@ public sealed class SettingsPopup : Popup
 {
     public const string Path = "Popups/SettingsPopup";
 
+    /// <summary>The credits the info button shows.</summary>
+    public const string AboutText = "Glimmerpop\nArt, sound and code made for this game.";
+
     public readonly List<Toggle> avatarToggleGroup = new();
     public Toggle soundSlider = null!;
     public Toggle musicSlider = null!;
@@ -55,7 +58,7 @@ public sealed class SettingsPopup : Popup
     {
         Kestrel.Game.Common.PuzzleMatchManager.Ensure().ResetProgress();
         resetProgressButton.interactable = false;
-        resetProgressImage.color = new Color(0.6f, 0.6f, 0.6f, 0.8f);
+        resetProgressImage.color = Theme.Default.DisabledTint;
     }
 
     private void SelectAvatar(int index, bool on)
@@ -78,42 +81,48 @@ public sealed class SettingsPopup : Popup
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
     {
-        var panel = Ui.Image(parent!, "SettingsPopup", "Sprites/UI/panel", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(880, 1160));
-        var popup = panel.gameObject.AddComponent<SettingsPopup>();
-        Ui.Label(panel.transform, "Title", GameTexts.Get("设置"), 72, new Color(0.42f, 0.22f, 0.58f)).At(Ui.Top, new Vector2(0, -95), new Vector2(700, 100));
+        var frame = PopupFrame.Build<SettingsPopup>(parent!, new PopupFrameOptions("SettingsPopup") { Title = GameTexts.Get("设置") });
+        var popup = frame.popup;
+        var theme = frame.theme;
+        var avatars = frame.AddRow("Avatars");
+        var column = theme.SettingsColumn;
+        var half = (column - theme.ButtonSpacing) / 2;
         for (var i = 0; i < 2; i++)
         {
             var index = i;
-            var toggle = Row(panel.transform, $"Avatar{i + 1}", GameTexts.Get(i == 0 ? "头像一" : "头像二"), new Vector2(i == 0 ? -190 : 190, -210), 280);
+            var toggle = Row(avatars.transform, $"Avatar{i + 1}", GameTexts.Get(i == 0 ? "头像一" : "头像二"), half, theme);
             toggle.onValueChanged += on => popup.SelectAvatar(index, on);
             popup.avatarToggleGroup.Add(toggle);
         }
-        popup.soundSlider = Row(panel.transform, "Sound", GameTexts.Get("音效"), new Vector2(0, -320), 600);
+        popup.soundSlider = Row(frame.content.transform, "Sound", GameTexts.Get("音效"), column, theme);
         popup.soundSlider.onValueChanged += on => popup.currentSound = on ? 1 : 0;
-        popup.musicSlider = Row(panel.transform, "Music", GameTexts.Get("音乐"), new Vector2(0, -420), 600);
+        popup.musicSlider = Row(frame.content.transform, "Music", GameTexts.Get("音乐"), column, theme);
         popup.musicSlider.onValueChanged += on => popup.currentMusic = on ? 1 : 0;
-        popup.notificationsToggle = Row(panel.transform, "Notifications", GameTexts.Get("通知"), new Vector2(0, -520), 600);
+        popup.notificationsToggle = Row(frame.content.transform, "Notifications", GameTexts.Get("通知"), column, theme);
         popup.notificationsToggle.onValueChanged += on => popup.currentNotifications = on ? 1 : 0;
-        popup.resetProgressButton = PopupButtons.Animated(panel.transform, "ResetProgressButton", "Sprites/UI/button_orange", GameTexts.Get("重置进度"), new Vector2(0, 480), popup.ResetProgress, width: 520, captionSize: 44);
-        popup.resetProgressImage = popup.resetProgressButton.GetComponent<Image>()!;
-        PopupButtons.Animated(panel.transform, "HelpButton", "Sprites/UI/button_blue", GameTexts.Get("帮助"), new Vector2(-190, 330),
-            () => popup.Alert("Help", "Do you need help?"));
-        PopupButtons.Animated(panel.transform, "InfoButton", "Sprites/UI/button_blue", GameTexts.Get("关于"), new Vector2(190, 330),
-            () => popup.Alert("About", "Glimmerpop\nArt, sound and code made for this game."));
-        PopupButtons.Animated(panel.transform, "CloseButton", "Sprites/UI/button_red", GameTexts.Get("关闭"), new Vector2(-190, 110), popup.Close);
-        PopupButtons.Animated(panel.transform, "SaveButton", "Sprites/UI/button_green", GameTexts.Get("保存"), new Vector2(190, 110), popup.Save);
-        return panel.gameObject;
+        var reset = UiButton.Make(frame.content.transform, "ResetProgressButton", theme.OrangeButton, GameTexts.Get("重置进度"), popup.ResetProgress,
+            size: theme.WideButtonSize, theme: theme);
+        popup.resetProgressButton = reset.animated!;
+        popup.resetProgressImage = reset.image;
+        var more = frame.AddRow("More");
+        UiButton.Make(more.transform, "HelpButton", theme.BlueButton, GameTexts.Get("帮助"), () => popup.Alert("Help", "Do you need help?"), theme: theme);
+        UiButton.Make(more.transform, "InfoButton", theme.BlueButton, GameTexts.Get("关于"), () => popup.Alert("About", AboutText), theme: theme);
+        frame.AddButton("CloseButton", theme.RedButton, GameTexts.Get("关闭"), popup.Close);
+        frame.AddButton("SaveButton", theme.GreenButton, GameTexts.Get("保存"), popup.Save);
+        return frame.gameObject;
     });
 
-    private static Toggle Row(Transform parent, string name, string label, Vector2 top, float width)
+    /// <summary>A check box and its label, side by side, <paramref name="width"/> wide.</summary>
+    private static Toggle Row(Transform parent, string name, string label, float width, Theme theme)
     {
-        var row = Ui.Group(name, parent).At(Ui.Top, top, new Vector2(width, 90));
-        var box = Ui.Image(row.transform, "Box", "Sprites/UI/checkbox_off").At(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(72, 72));
+        var row = PopupFrame.Row(parent, name, theme.CheckBoxGap, TextAnchor.MiddleLeft);
+        var box = Ui.Image(row.transform, "Box", "Sprites/UI/checkbox_off");
+        box.rectTransform.sizeDelta = new Vector2(theme.CheckBoxSize);
         var tick = Ui.Image(box.transform, "Tick", "Sprites/UI/checkbox_on").Stretched();
         tick.raycastTarget = false;
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = tick;
-        Ui.Label(row.transform, "Label", label, 44, new Color(0.4f, 0.33f, 0.5f), TextAnchor.MiddleLeft).At(new Vector2(0, 0.5f), new Vector2(110 + ((width - 110) / 2), 0), new Vector2(width - 110, 80));
+        theme.Label.Label(row.transform, "Label", label, width - theme.CheckBoxSize - theme.CheckBoxGap, alignment: TextAnchor.MiddleLeft);
         return toggle;
     }
 }

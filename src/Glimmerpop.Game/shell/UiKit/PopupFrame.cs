@@ -8,41 +8,37 @@ namespace Glimmerpop.Game.UiKit;
 
 /// <summary>
 /// What a popup frame is made of. A null <see cref="Title"/> or <see cref="Subtitle"/> leaves it
-/// out; an empty one is there to be filled in later. <see cref="ContentTop"/>,
-/// <see cref="ContentBottom"/> and <see cref="ButtonRowBottom"/> (distances from the panel's edges)
-/// default to the theme's places under the title and above the buttons.
+/// out; an empty one is there to be filled in later.
 /// </summary>
-public sealed record PopupFrameOptions(string Name, Vector2 Size)
+public sealed record PopupFrameOptions(string Name)
 {
-    /// <summary>Where the panel's centre sits from the canvas centre.</summary>
-    public Vector2 Offset { get; init; }
-
     public string? Title { get; init; }
 
     public string? Subtitle { get; init; }
 
-    /// <summary>The smaller title of a short message.</summary>
-    public bool CompactTitle { get; init; }
-
-    public bool TitleShadow { get; init; }
-
     /// <summary>A close button in the top-right corner, closing the popup.</summary>
     public bool CloseButton { get; init; }
 
-    public float? ContentTop { get; init; }
+    /// <summary>A box under the panel for a native ad (<see cref="PopupFrame{T}.adArea"/>); panel and box are centred together.</summary>
+    public bool AdArea { get; init; }
 
-    public float? ContentBottom { get; init; }
+    /// <summary>The panel sits the theme's raised distance above the middle, clear of the board's centre.</summary>
+    public bool Raised { get; init; }
 
-    public float? ButtonRowBottom { get; init; }
+    /// <summary>A panel picture in place of the theme's panel (a banner's plate).</summary>
+    public string? PanelSprite { get; init; }
+
+    /// <summary>The panel's width; the theme's panel width when not given.</summary>
+    public float? Width { get; init; }
 
     public Theme Theme { get; init; } = Theme.Default;
 }
 
 /// <summary>
 /// A popup's frame, built by <see cref="PopupFrame.Build"/>: the sliced panel carrying the popup
-/// behaviour, the title (and subtitle), the close button, a <see cref="content"/> stack (rows run
-/// down from under the title, centred) and a <see cref="buttonRow"/> (buttons side by side, centred
-/// on the panel). Rows and buttons added later are laid out by the stacks.
+/// behaviour, and down it the title (and subtitle), a <see cref="content"/> stack of rows and a
+/// <see cref="buttonRow"/> of buttons side by side, all centred. The panel is as tall as they are,
+/// and follows when rows are added, removed, shown or hidden. The close button sits in the corner.
 /// </summary>
 public sealed class PopupFrame<T> where T : Popup
 {
@@ -69,69 +65,87 @@ public sealed class PopupFrame<T> where T : Popup
 
     public UiButton? closeButton { get; internal set; }
 
+    /// <summary>The box under the panel for a native ad, if asked for.</summary>
+    public RectTransform? adArea { get; internal set; }
+
     /// <summary>The stack the popup's rows go in, between the title and the buttons.</summary>
     public VerticalStack content { get; }
 
+    /// <summary>The width of the content's rows.</summary>
+    public float contentWidth => content.rectTransform.rect.width;
+
+    /// <summary>The row of buttons at the bottom; it takes no room until a button is added.</summary>
     public HorizontalStack buttonRow { get; }
 
     /// <summary>A button at the end of the button row, of the theme's size.</summary>
-    public UiButton AddButton(string name, string sprite, string caption, Action onClick, ButtonKind kind = ButtonKind.Animated, string? sound = null) =>
-        UiButton.Make(buttonRow.transform, name, sprite, caption, onClick, kind, sound: sound, theme: theme);
+    public UiButton AddButton(string name, string sprite, string caption, Action onClick, ButtonKind kind = ButtonKind.Animated, string? sound = null)
+    {
+        buttonRow.gameObject.SetActive(true);
+        return UiButton.Make(buttonRow.transform, name, sprite, caption, onClick, kind, sound: sound, theme: theme);
+    }
 
-    /// <summary>A text row of the content in <paramref name="style"/>, <paramref name="height"/> tall and as wide as given (or the content).</summary>
-    public Text AddText(string name, string text, TextStyle style, float height, float? width = null) =>
-        style.Label(content.transform, name, text, new Vector2(width ?? content.rectTransform.rect.width, height));
+    /// <summary>A text row of the content in <paramref name="style"/>, <paramref name="lines"/> lines tall and as wide as given (or the content).</summary>
+    public Text AddText(string name, string text, TextStyle style, int lines = 1, float? width = null) =>
+        style.Label(content.transform, name, text, width ?? contentWidth, lines);
+
+    /// <summary>A row of the content whose children sit side by side, centred, <paramref name="spacing"/> apart (the button spacing when not given).</summary>
+    public HorizontalStack AddRow(string name, float? spacing = null, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        PopupFrame.Row(content.transform, name, spacing ?? theme.ButtonSpacing, alignment);
+
+    /// <summary>A picture row of the content.</summary>
+    public Image AddImage(string name, string? sprite, Vector2 size)
+    {
+        var image = Ui.Image(content.transform, name, sprite);
+        image.rectTransform.sizeDelta = size;
+        return image;
+    }
+
+    /// <summary>An empty box of the content, for what is placed inside it by hand.</summary>
+    public GameObject AddBox(string name, Vector2 size)
+    {
+        var box = Ui.Group(name, content.transform);
+        box.rectTransform!.sizeDelta = size;
+        return box;
+    }
 }
 
 /// <summary>Builds popup frames.</summary>
 public static class PopupFrame
 {
-    /// <summary>Makes the frame under <paramref name="parent"/>, with a <typeparamref name="T"/> on its panel.</summary>
-    public static PopupFrame<T> Build<T>(Transform parent, PopupFrameOptions options) where T : Popup, new()
+    /// <summary>
+    /// Makes the frame under <paramref name="parent"/>, with a <typeparamref name="T"/> on its panel.
+    /// The panel stays asleep until <paramref name="fill"/> has added what the popup holds, so the
+    /// popup wakes with its parts in place.
+    /// </summary>
+    public static PopupFrame<T> Build<T>(Transform parent, PopupFrameOptions options, Action<PopupFrame<T>>? fill = null) where T : Popup, new()
     {
         var theme = options.Theme;
-        var size = options.Size;
-        var panel = Ui.Image(parent, options.Name, theme.PanelSprite, sliced: true).At(Ui.Centre, options.Offset, size);
+        var width = options.Width ?? theme.PanelWidth;
+        var offset = new Vector2(0, (options.AdArea ? (theme.AdAreaSize.Y + theme.AdAreaGap) / 2 : 0) + (options.Raised ? theme.RaisedOffset : 0));
+        var panel = Ui.Image(parent, options.Name, options.PanelSprite ?? theme.PanelSprite, sliced: true).At(Ui.Centre, offset, new Vector2(width, 0));
+        panel.gameObject.SetActive(false);
+        var stack = panel.gameObject.AddComponent<VerticalStack>();
+        stack.padding = theme.PanelPadding;
+        stack.spacing = theme.SectionSpacing;
+        stack.childAlignment = TextAnchor.UpperCenter;
+        stack.fit = FitAxes.Height;
         var popup = panel.gameObject.AddComponent<T>();
-        var measurer = panel.runtime.TextMeasurer;
 
-        var titleStyle = options.CompactTitle ? theme.CompactTitle : theme.Title;
-        var titleTop = options.CompactTitle ? theme.CompactTitleTop : theme.TitleTop;
         // With a close button the title keeps clear of its corner on both sides, so it stays centred.
         var side = options.CloseButton ? theme.CloseButtonInset + (theme.CloseButtonSize / 2) : theme.TitleSideInset;
-        var headingWidth = size.X - (2 * side);
-        Text? title = null, subtitle = null;
-        if (options.Title is { } titleText)
-        {
-            title = titleStyle.Label(panel.transform, "Title", titleText, Vector2.Zero)
-                .At(Ui.Top, new Vector2(0, -titleTop), new Vector2(headingWidth, measurer.LineHeight(titleStyle.Size)));
-            if (options.TitleShadow)
-            {
-                title.shadowColor = theme.TitleShadowColor;
-                title.shadowOffset = theme.TitleShadowOffset;
-            }
-        }
-        if (options.Subtitle is { } subtitleText)
-        {
-            subtitle = theme.Subtitle.Label(panel.transform, "Subtitle", subtitleText, Vector2.Zero)
-                .At(Ui.Top, new Vector2(0, -theme.SubtitleTop), new Vector2(headingWidth, measurer.LineHeight(theme.Subtitle.Size)));
-        }
+        var headingWidth = width - (2 * side);
+        var title = options.Title is { } titleText ? theme.Title.Label(panel.transform, "Title", titleText, headingWidth) : null;
+        var subtitle = options.Subtitle is { } subtitleText ? theme.Subtitle.Label(panel.transform, "Subtitle", subtitleText, headingWidth) : null;
 
-        var rowBottom = options.ButtonRowBottom ?? theme.ButtonRowBottom;
-        var row = Ui.Group("Buttons", panel.transform);
-        row.rectTransform!.Place(Ui.Bottom, new Vector2(0, rowBottom), new Vector2(0, theme.ButtonSize.Y), Ui.Centre);
-        var buttonRow = row.AddComponent<HorizontalStack>();
-        buttonRow.spacing = theme.ButtonSpacing;
-        buttonRow.childAlignment = TextAnchor.MiddleCenter;
-        buttonRow.fit = FitAxes.Width;
-
-        var contentTop = options.ContentTop ?? (options.Subtitle is not null ? theme.SubtitleTop + theme.SubtitleToContent : titleTop + theme.TitleToContent);
-        var contentBottom = options.ContentBottom ?? (rowBottom + (theme.ButtonSize.Y / 2) + theme.ContentBottomGap);
         var area = Ui.Group("Content", panel.transform);
-        area.rectTransform!.Stretch(theme.ContentSideInset, contentBottom, theme.ContentSideInset, contentTop);
+        area.rectTransform!.sizeDelta = new Vector2(width - theme.PanelPadding.left - theme.PanelPadding.right, 0);
         var content = area.AddComponent<VerticalStack>();
         content.spacing = theme.ContentSpacing;
         content.childAlignment = TextAnchor.UpperCenter;
+        content.fit = FitAxes.Height;
+
+        var buttonRow = Row(panel.transform, "Buttons", theme.ButtonSpacing, TextAnchor.MiddleCenter);
+        buttonRow.gameObject.SetActive(false);
 
         var frame = new PopupFrame<T>(panel, popup, theme, content, buttonRow) { title = title, subtitle = subtitle };
         if (options.CloseButton)
@@ -143,6 +157,26 @@ public static class PopupFrame
             close.gameObject.AddComponent<LayoutOverlay>();
             frame.closeButton = close;
         }
+        if (options.AdArea)
+        {
+            var ad = Ui.Group("AdArea", panel.transform);
+            ad.rectTransform!.Place(Ui.Bottom, new Vector2(0, -theme.AdAreaGap - (theme.AdAreaSize.Y / 2)), theme.AdAreaSize, Ui.Centre);
+            // Below the panel on purpose: the ad covers it.
+            ad.AddComponent<LayoutOverlay>();
+            frame.adArea = ad.rectTransform;
+        }
+        fill?.Invoke(frame);
+        panel.gameObject.SetActive(true);
         return frame;
+    }
+
+    /// <summary>A stack under <paramref name="parent"/> laying its children side by side, as big as they are.</summary>
+    internal static HorizontalStack Row(Transform parent, string name, float spacing, TextAnchor alignment)
+    {
+        var row = Ui.Group(name, parent).AddComponent<HorizontalStack>();
+        row.spacing = spacing;
+        row.childAlignment = alignment;
+        row.fit = FitAxes.Both;
+        return row;
     }
 }

@@ -57,17 +57,6 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A sliced picture button with a caption stretched over it.</summary>
-    public static Button Button(Transform parent, string name, string sprite, string caption, float captionSize, Action onClick)
-    {
-        var image = Image(parent, name, sprite, sliced: true);
-        var button = image.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
-        var label = Label(image.transform, "Caption", caption, captionSize);
-        label.rectTransform.Stretch(12, 8, 12, 12);
-        return button;
-    }
-
     public static T At<T>(this T component, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
     {
         component.gameObject.rectTransform!.Place(anchor, position, size, Centre);
@@ -78,6 +67,14 @@ public static class Ui
     {
         go.rectTransform!.Place(anchor, position, size, Centre);
         return go;
+    }
+
+    /// <summary>Puts the component's box, keeping its size, centred at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static T Placed<T>(this T component, Vector2 anchor, Vector2 position) where T : Component
+    {
+        var rt = component.gameObject.rectTransform!;
+        rt.Place(anchor, position, rt.sizeDelta, Centre);
+        return component;
     }
 
     public static T Stretched<T>(this T component) where T : Component

@@ -65,6 +65,13 @@ public sealed class UiButton
         image.color = on ? Color.white : theme.DisabledTint;
     }
 
+    /// <summary>Moves the caption's left edge in by <paramref name="left"/>, making room for a picture before it.</summary>
+    public void MakeRoomLeft(float left)
+    {
+        var inset = theme.CaptionInset;
+        caption.rectTransform.Stretch(inset.left + left, inset.bottom, inset.right, inset.top);
+    }
+
     /// <summary>
     /// Makes a button named <paramref name="name"/> under <paramref name="parent"/>, of the theme's
     /// button size unless given one, centred where its parent (or a stack) puts it.
@@ -74,7 +81,7 @@ public sealed class UiButton
     /// </summary>
     public static UiButton Make(
         Transform parent, string name, string sprite, string caption, Action onClick, ButtonKind kind = ButtonKind.Animated,
-        Vector2? size = null, float? captionSize = null, string? sound = null, Theme? theme = null)
+        Vector2? size = null, TextStyle? captionStyle = null, string? sound = null, Theme? theme = null)
     {
         if (kind == ButtonKind.Animated && sound is not null)
         {
@@ -83,10 +90,7 @@ public sealed class UiButton
         theme ??= Theme.Default;
         var image = Ui.Image(parent, name, sprite, sliced: true);
         image.rectTransform.sizeDelta = size ?? theme.ButtonSize;
-        var style = theme.Caption with { Size = captionSize ?? theme.Caption.Size };
-        var label = style.Label(image.transform, "Caption", caption, Vector2.Zero);
-        var inset = theme.CaptionInset;
-        label.rectTransform.Stretch(inset.left, inset.bottom, inset.right, inset.top);
+        var label = (captionStyle ?? theme.Caption).Fill(image.transform, "Caption", caption, theme.CaptionInset);
         UiButton button;
         if (kind == ButtonKind.Animated)
         {

@@ -13,8 +13,6 @@ namespace Glimmerpop.Game.Tests.Board.Model;
 /// </summary>
 public sealed class BoardModelAllocationTests
 {
-    private const int Rounds = 5;
-
     private static Level Shipped(int number) =>
         LevelDataReader.Parse<Level>(File.ReadAllText(Path.Combine(Harness.RealAssets().Root, "Levels", $"{number}.json")), $"{number}.json");
 
@@ -25,16 +23,13 @@ public sealed class BoardModelAllocationTests
         model.Build(new GameRandom(4));
         var found = SearchEveryCell(model);
 
-        var allocated = long.MaxValue;
-        for (var round = 0; round < Rounds; round++)
+        var allocated = Allocations.Least(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var search = 0; search < 100; search++)
             {
                 SearchEveryCell(model);
             }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(found > 0, "the board offers no group to search");
         Assert.True(allocated == 0, $"100 searches of every cell allocated {allocated} bytes");
@@ -55,7 +50,7 @@ public sealed class BoardModelAllocationTests
         }
 
         var allocated = long.MaxValue;
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < Allocations.Rounds; round++)
         {
             long bytes = 0;
             for (var move = 0; move < 200; move++)

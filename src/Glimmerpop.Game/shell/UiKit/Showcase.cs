@@ -1,0 +1,234 @@
+using System.Collections;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Routines;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+using Kestrel.Game.Popups;
+using Kestrel.Game.Scenes;
+
+namespace Glimmerpop.Game.UiKit;
+
+/// <summary>One screen of the showcase: its name and the routine that brings it up.</summary>
+public sealed record ShowcaseScreen(string Name, Func<ShowcaseDirector, IEnumerator> Stage);
+
+/// <summary>
+/// Every screen and popup of the game, brought up through the game's own scenes and popups with the
+/// longest values each can show (8-digit scores, 99,999 coins, 30-character names, 4-digit levels),
+/// in either language. The layout test checks each of them; the desktop's contact sheet draws them.
+/// </summary>
+public static class Showcase
+{
+    public static readonly IReadOnlyList<string> Languages = ["zh", "en"];
+
+    public const int LongestScore = 99_999_999;
+    public const int LongestCoins = 99_999;
+    public const int LongestMoves = 999;
+
+    /// <summary>The level number shown, and the level files behind it: one with a score goal, one with four collect goals, one against the clock.</summary>
+    public const int ShownLevel = 1234;
+    public const int ScoreLevel = 1;
+    public const int GoalsLevel = 97;
+    public const int TimeLevel = 99;
+
+    /// <summary>A name of 30 characters in the language shown, the longest a name may be.</summary>
+    public static string LongestName() => tavo.MyLangUtil.IsChinese()
+        ? "闪闪发光的超级无敌豪华大礼包闪闪发光的超级无敌豪华大礼包"
+        : "Wonderful Mega Box of Marvels!";
+
+    /// <summary>Time for opening animations (scale, dimming, stars) to finish.</summary>
+    public const float Settle = 1.6f;
+
+    public static IReadOnlyList<ShowcaseScreen> Screens { get; } =
+    [
+        new("start", d => d.Scene(SceneNames.Start)),
+        new("home", d => d.Scene(SceneNames.Home)),
+        new("settings", d => d.OnHome<SettingsPopup>(SettingsPopup.Path)),
+        new("alert", d => d.OnHome<AlertPopup>(AlertPopup.Path, a => a.SetText(GameTexts.Get("提示"), SettingsPopup.AboutText))),
+        new("map", d => d.Map()),
+        new("level-start-score", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), ScoreLevel)),
+        new("level-start-goals", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), GoalsLevel)),
+        new("lives-shop", d => d.OnMap<BuyLivesPopup>(BuyLivesPopup.Path, lives: 0)),
+        new("coin-shop", d => d.OnMap<BuyCoinsPopup>(BuyCoinsPopup.Path)),
+        new("confirm", d => d.OnMap<ConfirmPopup>(ConfirmPopup.Path, p => p.Ask(tavo.MyLangUtil.Format(GameTexts.Get("确认购买{0}？"), LongestName()), () => { }))),
+        new("get-cash", d => d.OnMap<GetCashPopup>(GetCashPopup.Path)),
+        new("level-goals-score", d => d.Goals(ScoreLevel)),
+        new("level-goals-goals", d => d.Goals(GoalsLevel)),
+        new("board-score", d => d.Board(ScoreLevel)),
+        new("board-goals", d => d.Board(GoalsLevel)),
+        new("board-time", d => d.Board(TimeLevel)),
+        new("in-game-settings", d => d.OnBoard(GoalsLevel, b => b.OnSettingsButtonPressed())),
+        new("exit-game", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<ExitGamePopup>(ExitGamePopup.Path))),
+        new("win", d => d.OnBoard(GoalsLevel, b => b.OpenWinPopup(), reached: true)),
+        new("lose-score", d => d.OnBoard(ScoreLevel, b => b.OpenLosePopup(), finished: true)),
+        new("lose-goals", d => d.OnBoard(GoalsLevel, b => b.OpenLosePopup(), finished: true)),
+        new("no-moves", d => d.OnBoard(GoalsLevel, b => b.OpenNoMovesOrTimePopup(), finished: true)),
+        new("no-time", d => d.OnBoard(TimeLevel, b => b.OpenNoMovesOrTimePopup(), finished: true)),
+        // It closes itself after a moment, so it is caught while it shows.
+        new("booster-award", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BoosterAwardPopup>(BoosterAwardPopup.Path), settle: 0.6f)),
+    ];
+
+    public static ShowcaseScreen Screen(string name) =>
+        Screens.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"no showcase screen \"{name}\"", nameof(name));
+
+    /// <summary>The director of <paramref name="runtime"/>, made (kept across scene loads) on first use.</summary>
+    public static ShowcaseDirector Director(GameRuntime runtime)
+    {
+        using var scope = runtime.Enter();
+        if (runtime.Instances.Live<ShowcaseDirector>() is { } director)
+        {
+            return director;
+        }
+        var go = new GameObject(nameof(ShowcaseDirector));
+        EngineObject.DontDestroyOnLoad(go);
+        director = go.AddComponent<ShowcaseDirector>();
+        runtime.Instances.Set(typeof(ShowcaseDirector), director);
+        return director;
+    }
+}
+
+/// <summary>
+/// Brings showcase screens up one at a time, in the game's runtime: <see cref="Show"/> starts one,
+/// and <see cref="ready"/> turns true once it is up and its opening animations are over.
+/// </summary>
+public sealed class ShowcaseDirector : Behaviour
+{
+    public bool ready { get; private set; }
+
+    public ShowcaseScreen? current { get; private set; }
+
+    public string language { get; private set; } = "";
+
+    public void Show(ShowcaseScreen screen, string shownLanguage)
+    {
+        StopAllCoroutines();
+        ready = false;
+        current = screen;
+        language = shownLanguage;
+        StartCoroutine(Run(screen, shownLanguage));
+    }
+
+    private IEnumerator Run(ShowcaseScreen screen, string shownLanguage)
+    {
+        tavo.MyLangUtil.SetOverride(shownLanguage);
+        yield return screen.Stage(this);
+        ready = true;
+    }
+
+    private static PuzzleMatchManager Manager => PuzzleMatchManager.Ensure();
+
+    /// <summary>Loads <paramref name="name"/> afresh, with the progress of a long-time player.</summary>
+    internal IEnumerator Scene(string name, float settle = 0.5f)
+    {
+        var settings = runtime.Settings;
+        settings.SetInt(PrefsKeys.NumCoins, Showcase.LongestCoins);
+        settings.SetInt(PrefsKeys.NextLevel, Showcase.ShownLevel);
+        for (var i = 1; i < Showcase.ShownLevel; i++)
+        {
+            settings.SetInt(PrefsKeys.LevelStars(i), 3);
+        }
+        settings.SetInt(PrefsKeys.PrivacyAccepted, 1);
+        var load = runtime.Scenes.LoadSceneAsync(name);
+        while (!load.isDone)
+        {
+            yield return null;
+        }
+        yield return new WaitForSeconds(settle);
+    }
+
+    internal IEnumerator Map() => Scene(SceneNames.Level);
+
+    internal IEnumerator OnHome<T>(string path, Action<T>? fill = null) where T : Popup
+    {
+        yield return Scene(SceneNames.Home);
+        yield return Popup(HomeScene.Instance!, path, fill);
+    }
+
+    /// <summary>A popup over the map; <paramref name="fileLevel"/> is the file the shown level plays, <paramref name="lives"/> the lives left.</summary>
+    internal IEnumerator OnMap<T>(string path, Action<T>? fill = null, int fileLevel = Showcase.ScoreLevel, int? lives = null) where T : Popup
+    {
+        runtime.Settings.SetInt(PrefsKeys.PlayerFakerLevel(Showcase.ShownLevel), fileLevel);
+        yield return Map();
+        var max = Manager.gameConfig.maxLives;
+        runtime.Settings.SetInt(PrefsKeys.NumLives, max);
+        for (var i = 0; i < max - (lives ?? max); i++)
+        {
+            Manager.livesSystem.RemoveLife();
+        }
+        yield return Popup(LevelScene.Instance!, path, fill);
+    }
+
+    /// <summary>The board of <paramref name="fileLevel"/> as its goals popup shows, before play starts.</summary>
+    internal IEnumerator Goals(int fileLevel)
+    {
+        yield return LoadBoard(fileLevel);
+        while (GameScene.Instance is not { } board || !Top<LevelGoalsPopup>(board))
+        {
+            yield return null;
+        }
+        yield return new WaitForSeconds(0.6f);
+    }
+
+    /// <summary>The board of <paramref name="fileLevel"/> in play, with the longest score and limit.</summary>
+    internal IEnumerator Board(int fileLevel)
+    {
+        yield return LoadBoard(fileLevel);
+        GameScene? board;
+        while ((board = GameScene.Instance) is not { gameStarted: true })
+        {
+            yield return null;
+        }
+        board.UpdateScore(Showcase.LongestScore - board.gameState.score);
+        board.RefreshScoreLine();
+        if (board.level.limitType == LimitType.Moves)
+        {
+            board.currentLimit = Showcase.LongestMoves;
+            board.UpdateLimitText();
+        }
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    /// <summary>
+    /// A popup the board opens by <paramref name="open"/>: with every goal reached, or with play over
+    /// and the goals missed, as the popup needs.
+    /// </summary>
+    internal IEnumerator OnBoard(int fileLevel, Action<GameScene> open, bool reached = false, bool finished = false, float settle = Showcase.Settle)
+    {
+        yield return Board(fileLevel);
+        var board = GameScene.Instance!;
+        if (reached)
+        {
+            foreach (var element in board.gameUi.goalUi.elements)
+            {
+                element.SetCompletedTick(true);
+            }
+        }
+        board.gameFinished = finished || reached;
+        var before = board.currentPopups.Count;
+        open(board);
+        while (board.currentPopups.Count <= before)
+        {
+            yield return null;
+        }
+        yield return new WaitForSeconds(settle);
+    }
+
+    private IEnumerator LoadBoard(int fileLevel)
+    {
+        Manager.lastSelectedLevel = fileLevel;
+        Manager.lastSelectedFakerLevel = Showcase.ShownLevel;
+        yield return Scene(SceneNames.Game, settle: 0);
+    }
+
+    private IEnumerator Popup<T>(BaseScene scene, string path, Action<T>? fill) where T : Popup
+    {
+        scene.OpenPopup(path, fill);
+        while (!Top<T>(scene))
+        {
+            yield return null;
+        }
+        yield return new WaitForSeconds(Showcase.Settle);
+    }
+
+    private static bool Top<T>(BaseScene scene) where T : Popup =>
+        scene.currentPopups.Count > 0 && scene.currentPopups[^1] is { } top && top && top.GetComponent<T>() is not null;
+}
