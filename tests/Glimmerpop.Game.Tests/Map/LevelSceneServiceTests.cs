@@ -13,7 +13,7 @@ namespace Glimmerpop.Game.Tests.Map;
 /// <summary>What the level map asks of the ads, red envelopes, phone wheel and configuration when it starts.</summary>
 public sealed class LevelSceneServiceTests
 {
-    private sealed class RecordingWebView : IWebViewPlugin
+    internal sealed class RecordingWebView : IWebViewPlugin
     {
         public int Prompts { get; private set; }
 
