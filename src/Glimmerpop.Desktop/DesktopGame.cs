@@ -80,6 +80,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         }
     }
 
+    /// <summary>Raised once, when the first frame has been drawn.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>0 unless the demo ended on a failure.</summary>
     public int ExitCode { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             firstFrameLogged = true;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             runtime.Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+            FirstFrameDrawn?.Invoke();
         }
         if (pendingShots.Count > 0)
         {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Glimmerpop.Engine.Assets;
+using TavoGames.Config;
 
 namespace Glimmerpop.Desktop;
 
@@ -67,6 +68,14 @@ public sealed class HostCommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<ServicesChoice> services = new("--services")
+    {
+        Description = "The game's servers: embedded (started with the game, the default), off (none: the packaged configuration), or the https address of a standalone instance (http only on this computer)",
+        HelpName = "embedded|off|URL",
+        CustomParser = ParseServices,
+        DefaultValueFactory = _ => new ServicesChoice(ServicesMode.Embedded),
+    };
+
     public HostCommandLine(Func<string, string?>? environment = null)
     {
         this.environment = environment ?? Environment.GetEnvironmentVariable;
@@ -88,7 +97,7 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services,
         };
         Root.Validators.Add(result =>
         {
@@ -124,6 +133,7 @@ public sealed class HostCommandLine
             Demo: result.GetValue(demo),
             Level: result.GetValue(level),
             AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir(),
+            Services: result.GetValue(services),
             ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null);
     }
 
@@ -152,6 +162,24 @@ public sealed class HostCommandLine
 
     private static string? DefaultAssetsDir() =>
         FileAssetSource.FindDefaultFolder(AppContext.BaseDirectory) ?? FileAssetSource.FindDefaultFolder(Environment.CurrentDirectory);
+
+    private static ServicesChoice ParseServices(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        switch (text)
+        {
+            case "embedded":
+                return new ServicesChoice(ServicesMode.Embedded);
+            case "off":
+                return new ServicesChoice(ServicesMode.Off);
+        }
+        if (!ConfigUrls.TryAccept(text, out var url, out var reason))
+        {
+            result.AddError($"--services: \"{text}\" is not embedded, off or a usable address: it {reason}");
+            return default;
+        }
+        return new ServicesChoice(ServicesMode.Url, url);
+    }
 
     private static WindowSize? ParseWindow(ArgumentResult result)
     {

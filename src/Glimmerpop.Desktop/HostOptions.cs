@@ -9,6 +9,25 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
+/// <summary>Where the game's local services come from.</summary>
+public enum ServicesMode
+{
+    /// <summary>Started in this process on 127.0.0.1 at a free port.</summary>
+    Embedded,
+
+    /// <summary>None: the game runs on its packaged configuration.</summary>
+    Off,
+
+    /// <summary>A standalone instance at <see cref="ServicesChoice.Url"/>.</summary>
+    Url,
+}
+
+/// <summary>The <c>--services</c> choice; <see cref="Url"/> is set for <see cref="ServicesMode.Url"/> only.</summary>
+public readonly record struct ServicesChoice(ServicesMode Mode, Uri? Url = null)
+{
+    public override string ToString() => Mode == ServicesMode.Url ? Url!.AbsoluteUri : Mode.ToString().ToLowerInvariant();
+}
+
 /// <summary>How the program was started, after the command line and its defaults.</summary>
 public sealed record HostOptions(
     string DataDir,
@@ -20,4 +39,5 @@ public sealed record HostOptions(
     bool Demo,
     int Level,
     string? AssetsDir,
+    ServicesChoice Services,
     string? ContactSheetDir = null);

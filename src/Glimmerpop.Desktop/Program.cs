@@ -1,4 +1,3 @@
-using System.CommandLine.Invocation;
 using Glimmerpop.Desktop.Audio;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
@@ -17,15 +16,22 @@ public static class Program
     /// <summary>The exit code when there is no display.</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The exit code of a command line that cannot be used, each error on a line of its own.</summary>
+    public const int UsageExitCode = 2;
+
     public static int Main(string[] args)
     {
         var commandLine = new HostCommandLine();
         commandLine.Root.SetAction(result => Run(commandLine.Read(result)));
         var parsed = commandLine.Root.Parse(args);
-        if (parsed.Action is ParseErrorAction errors)
+        if (parsed.Errors.Count > 0)
         {
             // The error alone says what is wrong; the whole help would bury it.
-            errors.ShowHelp = false;
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+            return UsageExitCode;
         }
         return parsed.Invoke();
     }
@@ -63,7 +69,8 @@ public static class Program
         }
         ILogSink[] sinks = fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog];
         var log = new GameLog(null, sinks);
-        log.Info($"glimmerpop starting: data in {options.DataDir}, language {options.Language}, seed {options.Seed}{(options.Demo ? ", demo" : "")}");
+        log.Info($"glimmerpop starting: data in {options.DataDir}, language {options.Language}, seed {options.Seed}, services {options.Services}{(options.Demo ? ", demo" : "")}");
+        var services = HostServices.Choose(options.Services, options.DataDir, log);
 
         // The contact sheet stages screens with made-up progress, which must not reach the player's.
         ISettingsStore settings = options.ContactSheetDir is null ? SqliteSettingsStore.Open(options.DataDir, log.Error) : new MemorySettingsStore();
@@ -89,8 +96,10 @@ public static class Program
         });
         try
         {
-            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level));
+            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level, ServicesBaseUrl: services.BaseUrl));
             using var game = new DesktopGame(options, runtime);
+            // The start screen is up by then; the game does not wait for them.
+            game.FirstFrameDrawn += services.Start;
             game.Run();
             return game.ExitCode;
         }
@@ -102,6 +111,7 @@ public static class Program
         finally
         {
             runtime.Dispose();
+            services.Dispose();
             fileLog?.Dispose();
         }
     }

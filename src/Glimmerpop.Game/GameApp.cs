@@ -6,9 +6,11 @@ namespace Glimmerpop.Game;
 
 /// <summary>
 /// How the player started the game: language, self-playing demo, a level the start button opens
-/// straight away (0: the level map), and the https host of the privacy-policy page (a setting).
+/// straight away (0: the level map), the https host of the privacy-policy page (a setting), and where
+/// the local services answer: null when there are none, else their base URL once they have started
+/// (a faulted task: they did not start). The game never waits for that task to begin.
 /// </summary>
-public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost)
+public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null)
 {
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
@@ -24,6 +26,7 @@ public static class GameApp
         using var scope = runtime.Enter();
         tavo.MyLangUtil.SetOverride(options.Language);
         tavo.LanguageLocalizationManager.Register(runtime);
+        runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

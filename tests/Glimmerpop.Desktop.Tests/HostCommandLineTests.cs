@@ -99,4 +99,32 @@ public sealed class HostCommandLineTests
         Assert.Null(CommandLine().TryParse(args.Split(' '), out var errors));
         Assert.NotEmpty(errors);
     }
+
+    [Theory]
+    // --services value (null: not given) → choice, or the reason it is refused
+    [InlineData(null, "embedded", null)]
+    [InlineData("embedded", "embedded", null)]
+    [InlineData("off", "off", null)]
+    [InlineData("https://play.example.com/services/", "https://play.example.com/services/", null)]
+    [InlineData("http://127.0.0.1:5000", "http://127.0.0.1:5000/", null)]
+    [InlineData("http://localhost:5000", "http://localhost:5000/", null)]
+    [InlineData("http://play.example.com/", null, "must be https (plain http only to this computer)")]
+    [InlineData("https://user:secret@play.example.com/", null, "must not carry a user name or password")]
+    [InlineData("127.0.0.1:5000", null, "is not an absolute web address")]
+    [InlineData("Off", null, "is not an absolute web address")]
+    public void Services_are_embedded_by_default_off_or_at_an_https_or_loopback_address(string? value, string? expected, string? reason)
+    {
+        var options = CommandLine().TryParse(value is null ? [] : ["--services", value], out var errors);
+
+        if (expected is null)
+        {
+            Assert.Null(options);
+            Assert.Equal($"--services: \"{value}\" is not embedded, off or a usable address: it {reason}", Assert.Single(errors));
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Assert.Equal(expected, options!.Services.ToString());
+        }
+    }
 }

@@ -52,8 +52,25 @@ public sealed class ProgramTests : IDisposable
         }
         var logFile = Path.Combine(data, "logs", "glimmerpop.log");
         Assert.True(File.Exists(logFile), "no log file in the data folder");
-        var errors = File.ReadLines(logFile).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
+        var log = File.ReadAllLines(logFile);
+        var errors = log.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, $"the game logged errors:\n{string.Join("\n", errors)}");
+        // The game ran on the configuration its own services served, fetched on the first attempt.
+        Assert.Contains(log, l => l.Contains("INFO local services started at http://127.0.0.1:", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("INFO config text:{\"configs\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("use local gameconfig!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_services_address_that_is_not_allowed_is_refused_in_one_line_with_exit_code_2()
+    {
+        var data = Path.Combine(temp.FullName, "data");
+
+        var run = await RunProgram(["--data-dir", data, "--services", "http://play.example.com/"], _ => { });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("--services: \"http://play.example.com/\" is not embedded, off or a usable address: it must be https (plain http only to this computer)\n", run.Stderr);
+        Assert.False(Directory.Exists(data), "the data folder was made for a command line that was refused");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace TavoGames.Tracking;
 /// <summary>
 /// Analytics as the game asks for it: the trackers' start, the game's events, and install
 /// attribution, which says whether this install is organic. Until the analytics system registers
-/// itself events go nowhere and every install reads as non-organic.
+/// itself events go nowhere and the install is judged with no referrer.
 /// </summary>
 public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
 {
@@ -24,9 +24,21 @@ public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
     void GetInstallStatus(Action<bool> callback);
 }
 
-/// <summary>No analytics: events are dropped and the install source reads as non-organic at once.</summary>
+/// <summary>
+/// No analytics: events are dropped, and with no store referrer the install source is the configured
+/// rule over empty referrer fields, at once (non-organic under the default rule).
+/// </summary>
 internal sealed class NoAnalytics : IAnalyticsService
 {
+    private static readonly Dictionary<string, object?> NoReferrer = new()
+    {
+        ["utmSource"] = "",
+        ["utmContent"] = "",
+        ["utmCampaign"] = "",
+        ["anId"] = "",
+        ["utmMedium"] = "",
+    };
+
     public void Init()
     {
     }
@@ -39,5 +51,6 @@ internal sealed class NoAnalytics : IAnalyticsService
     {
     }
 
-    public void GetInstallStatus(Action<bool> callback) => callback(false);
+    public void GetInstallStatus(Action<bool> callback) =>
+        callback(GameRuntime.Current.Services.Get<TavoGames.Config.IConfigService>().GetConfig().EvalOrganic(NoReferrer));
 }

@@ -1,7 +1,10 @@
+using System.Collections;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Routines;
 using Kestrel.Game.Scenes;
 using tavo;
 using TavoGames.ad;
+using TavoGames.BuildTools.Config;
 using TavoGames.Config;
 using TavoGames.Tracking;
 
@@ -15,27 +18,72 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
     /// <summary>A first configuration has been handled, or loading reported failure.</summary>
     public bool gameConfigManagerLoadDone;
 
+    /// <summary>Where the local services answer (see <see cref="Glimmerpop.Game.GameOptions.ServicesBaseUrl"/>); null: there are none.</summary>
+    public Task<Uri>? servicesBaseUrl;
+
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
-        var services = runtime.Services;
-        var analytics = services.Get<IAnalyticsService>();
+        var analytics = runtime.Services.Get<IAnalyticsService>();
         analytics.InitInstallAttribution();
+        var language = AppConfig.Instance.GetLocalizedConfig();
         analytics.Init();
-        services.Get<IConfigService>().Init(this, OnConfigLoaded, OnConfigLoadedFailed, OnRemoteConfigLoad);
+        StartCoroutine(LoadConfiguration(language.configURL));
     }
 
-    /// <summary>The first configuration (remote, or the packaged copy): once.</summary>
+    /// <summary>
+    /// Starts the configuration manager on the build's URL template at the local services, once they
+    /// have started (waiting frame by frame, never blocking); without services nothing is fetched and
+    /// the packaged copy is used.
+    /// </summary>
+    private IEnumerator LoadConfiguration(string configURL)
+    {
+        var services = servicesBaseUrl;
+        if (services is { IsCompleted: false })
+        {
+            yield return new WaitUntil(() => services.IsCompleted);
+        }
+        var template = ConfigUrls.ConfigTemplate(ServicesAddress(services), configURL);
+        runtime.Services.Get<IConfigService>().Init(this, template, OnConfigLoaded, OnConfigLoadedFailed, OnRemoteConfigLoad);
+    }
+
+    private Uri? ServicesAddress(Task<Uri>? services)
+    {
+        if (services is null || services.IsCompletedSuccessfully)
+        {
+            return services?.Result;
+        }
+        var reason = services.Exception?.GetBaseException().Message ?? "their start was cancelled";
+        runtime.Log.Error($"GameConfigManager: the local services did not start ({reason}); the game runs on its packaged configuration");
+        return null;
+    }
+
+    /// <summary>
+    /// The first configuration (remote, or the packaged copy): once. Each step stands on its own, so
+    /// one that fails is logged and the rest still run; the map never waits for ever.
+    /// </summary>
     public void OnConfigLoaded(PuzzleConfig config)
     {
         var services = runtime.Services;
-        services.Get<IAdService>().InitAd(config.adConfigs ?? [], config);
+        Step("ad set-up", () => services.Get<IAdService>().InitAd(config.adConfigs ?? [], config));
         if (config.updateOn)
         {
-            services.Get<IConfigService>().CheckUpdate(config.updateUrl ?? "");
+            Step("update check", () => services.Get<IConfigService>().CheckUpdate(config.updateUrl));
         }
         gameConfigManagerLoadDone = true;
-        CheckInstallSource();
+        Step("install source", CheckInstallSource);
+    }
+
+    private void Step(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception($"GameConfigManager: the {what} failed", e);
+        }
     }
 
     public void OnConfigLoadedFailed() => gameConfigManagerLoadDone = true;
@@ -71,11 +119,20 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
         });
     }
 
-    /// <summary>Hands the red envelopes their settings when the configuration switches them on for this install.</summary>
+    /// <summary>
+    /// Hands the red envelopes their settings when the configuration switches them on for this install
+    /// and names a reward server (a URL in its first <c>serverURL</c> group). The log switch follows the
+    /// first ad network's <c>debug</c>, off when there is none.
+    /// </summary>
     public void InitRedPacket(PuzzleConfig config)
     {
         if (!config.isOpenRedEnvelope)
         {
+            return;
+        }
+        if (config.serverURL is not [{ urls: [_, ..] urls }, ..])
+        {
+            runtime.Log.Info("InitRedPacket: the configuration names no reward server (no URL in its first serverURL group); red envelopes are not set up");
             return;
         }
         var redEnvelopes = runtime.Services.Get<IRedEnvelopeService>();
@@ -85,7 +142,7 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
             isAbroad: config.isAbroadRedPacket,
             isForceOpenRed: config.isForceOpenRed,
             isADSuccessCountTime: config.isADOverCountTime,
-            urls: config.serverURL is [{ } first, ..] ? first.urls : [],
+            urls: urls,
             successRedPacketInterval: config.getCashSuccessInterval,
             failedRedPacketInterval: config.getCashFailInterval,
             waitOpenTriggerInterval: config.getCashWaitInterval));

@@ -13,9 +13,6 @@ public sealed class PuzzleMatchManager : Behaviour
     /// <summary>The settings reset clears the stars of these file levels only.</summary>
     public const int ResetStarsUpToLevel = 30;
 
-    /// <summary>The cash-interval setting used while no remote configuration has loaded.</summary>
-    public const int DefaultGetCashInterval = 10;
-
     /// <summary>The game-wide tuning, read from "game_configuration" when the manager is made.</summary>
     public GameConfiguration gameConfig = new();
 
@@ -32,7 +29,8 @@ public sealed class PuzzleMatchManager : Behaviour
     /// <summary>The last win unlocked the next level.</summary>
     public bool unlockedNextLevel;
 
-    public int getCashInterval = DefaultGetCashInterval;
+    /// <summary>The configuration's <c>getCashFailInterval</c> when the manager was made (its default while none had loaded).</summary>
+    public int getCashInterval;
 
     public const int getCashMinNum = 5;
 
@@ -82,6 +80,7 @@ public sealed class PuzzleMatchManager : Behaviour
         DontDestroyOnLoad(gameObject);
         livesSystem = GetComponent<LivesSystem>() ?? gameObject.AddComponent<LivesSystem>();
         coinsSystem = GetComponent<CoinsSystem>() ?? gameObject.AddComponent<CoinsSystem>();
+        getCashInterval = runtime.Services.Get<TavoGames.Config.IConfigService>().GetConfig().getCashFailInterval;
         var loaded = LoadConfiguration();
         SeedAbsentKeys(loaded);
     }

@@ -38,7 +38,7 @@ public static class StartScene
         }
         if (runtime.Scenes.FindObjectOfType<GameConfigManager>() is null)
         {
-            new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>();
+            new GameObject(nameof(GameConfigManager)).AddComponent<GameConfigManager>().servicesBaseUrl = options.ServicesBaseUrl;
         }
         if (SoundManager.instance is null)
         {

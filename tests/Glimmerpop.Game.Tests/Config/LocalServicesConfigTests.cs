@@ -29,7 +29,7 @@ public sealed class LocalServicesConfigTests : IDisposable
     }
 
     /// <summary>Steps frames while real time passes, until <paramref name="done"/> (the reply comes on a worker).</summary>
-    private static void StepUntil(ConfigFixture f, Func<bool> done, string what)
+    internal static void StepUntil(Harness h, Func<bool> done, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
@@ -38,7 +38,7 @@ public sealed class LocalServicesConfigTests : IDisposable
             {
                 throw new HarnessTimeoutException($"{what} did not happen within 30 s");
             }
-            f.H.Step();
+            h.Step();
             Thread.Sleep(2);
         }
     }
@@ -47,7 +47,7 @@ public sealed class LocalServicesConfigTests : IDisposable
     public void A_reply_on_the_first_attempt_runs_both_handlers_in_one_frame_with_the_services_as_the_reward_server()
     {
         using var f = Start(HttpConfigFetcher.DefaultTimeout);
-        StepUntil(f, () => f.Remote.Count > 0, "the remote configuration");
+        StepUntil(f.H, () => f.Remote.Count > 0, "the remote configuration");
 
         var loaded = Assert.Single(f.Loaded);
         var remote = Assert.Single(f.Remote);
@@ -71,7 +71,7 @@ public sealed class LocalServicesConfigTests : IDisposable
         // so a busy machine cannot turn it into a second failure.
         using var f = Start(kind == FaultKind.Delay ? TimeSpan.FromSeconds(2) : HttpConfigFetcher.DefaultTimeout);
         f.H.ExpectError(error);
-        StepUntil(f, () => f.Remote.Count > 0, "the remote configuration");
+        StepUntil(f.H, () => f.Remote.Count > 0, "the remote configuration");
 
         var loaded = Assert.Single(f.Loaded);
         Assert.Null(loaded.Config.serverURL);
@@ -89,7 +89,7 @@ public sealed class LocalServicesConfigTests : IDisposable
         using var f = Start(HttpConfigFetcher.DefaultTimeout);
         f.H.ExpectError("HTTP 500 Internal Server Error, readLocal:True");
         f.H.ExpectError("HTTP 500 Internal Server Error, readLocal:False");
-        StepUntil(f, () => Requests >= 4, "four requests");
+        StepUntil(f.H, () => Requests >= 4, "four requests");
 
         Assert.Single(f.Loaded);
         Assert.Empty(f.Remote);

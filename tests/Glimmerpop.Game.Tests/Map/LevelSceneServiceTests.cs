@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glimmerpop.Engine;
 using Glimmerpop.Engine.Storage;
 using Glimmerpop.Testing;
 using Glimmerpop.Testing.Services;
 using Kestrel.Game.Common;
 using Kestrel.Game.Scenes;
+using TavoGames.Config;
 using TavoGames.Native;
 
 namespace Glimmerpop.Game.Tests.Map;
@@ -11,7 +13,7 @@ namespace Glimmerpop.Game.Tests.Map;
 /// <summary>What the level map asks of the ads, red envelopes, phone wheel and configuration when it starts.</summary>
 public sealed class LevelSceneServiceTests
 {
-    private sealed class RecordingWebView : IWebViewPlugin
+    internal sealed class RecordingWebView : IWebViewPlugin
     {
         public int Prompts { get; private set; }
 
@@ -80,33 +82,69 @@ public sealed class LevelSceneServiceTests
         using var _ = h;
         OpenMap(h);
         var scene = LevelScene.Instance!;
-        // Until the configuration is handled both buttons keep their designed visibility.
+        // Until the configuration is handled the buttons keep their designed visibility, but with no coin
+        // wheel to open the wheel button stays away.
         Assert.False(scene.isRefreshConfig);
-        Assert.True(scene.wheelObj.activeSelf && scene.cashObj.activeSelf);
+        Assert.True(scene.cashObj.activeSelf);
+        Assert.False(scene.wheelObj.activeSelf);
 
-        services.Configuration.Load(new PuzzleConfig { isOpenThroughPassCash = true });
+        services.Configuration.Load(new PuzzleConfig { isOpenThroughPassCash = true, serverURL = [new ServerGroup { urls = ["https://a.example"] }] });
         Assert.Single(services.RedEnvelopes.Inits);
         Assert.Equal("Show", services.RedEnvelopes.Calls[^1]);
         Assert.True(scene.isRefreshConfig);
         Assert.True(scene.cashObj.activeSelf);
-        // The wheel is switched on, but with no coin wheel to open its button stays away.
         Assert.False(scene.wheelObj.activeSelf);
     }
 
     [Theory]
-    // decision stored before, level just played, chance in percent → prompt opened, decision stored after
-    [InlineData(0, 5, 100, 1, 1)]
-    [InlineData(0, 5, 0, 0, 1)]
-    [InlineData(0, 4, 100, 0, 0)]
-    [InlineData(1, 5, 100, 0, 1)]
-    public void The_store_rating_prompt_is_decided_once_on_the_first_return_from_the_configured_level(int stored, int played, int chance, int prompts, int storedAfter)
+    // wheel switched on (null: default), cash button switched on (null: default), a coin wheel to open → wheel button, cash button
+    [InlineData(null, null, true, true, false)]
+    [InlineData(null, null, false, false, false)]
+    [InlineData(false, true, true, false, true)]
+    public void The_map_waits_for_the_configuration_and_then_shows_the_buttons_it_asks_for(bool? isOpenWheel, bool? isOpenThroughPassCash, bool wheelPopup, bool wheelShown, bool cashShown)
+    {
+        var (h, services) = Launch((harness, s) =>
+        {
+            s.Configuration.FailAtInit = false;
+            if (wheelPopup)
+            {
+                harness.Runtime.Templates.Register(LevelScene.WheelPopupPath, parent => GameObject.Create("WheelPopUp", parent));
+            }
+        });
+        using var _ = h;
+        OpenMap(h);
+        var scene = LevelScene.Instance!;
+        h.Step(10);
+        Assert.False(scene.isRefreshConfig);
+        Assert.Equal((wheelPopup, true), (scene.wheelObj.activeSelf, scene.cashObj.activeSelf));
+
+        // No reward server, so the red-envelope set-up does not refresh the map: the map's own wait does.
+        var config = new PuzzleConfig();
+        config.isOpenWheel = isOpenWheel ?? config.isOpenWheel;
+        config.isOpenThroughPassCash = isOpenThroughPassCash ?? config.isOpenThroughPassCash;
+        services.Configuration.Load(config);
+        h.Step();
+
+        Assert.True(scene.isRefreshConfig);
+        Assert.Equal((wheelShown, cashShown), (scene.wheelObj.activeSelf, scene.cashObj.activeSelf));
+    }
+
+    [Theory]
+    // decision stored before, configured level (null: default 5), level just played, chance in percent → prompt opened, decision stored after
+    [InlineData(0, null, 5, 100, 1, 1)]
+    [InlineData(0, null, 5, 0, 0, 1)]
+    [InlineData(0, null, 4, 100, 0, 0)]
+    [InlineData(1, null, 5, 100, 0, 1)]
+    [InlineData(0, 8, 8, 100, 1, 1)]
+    [InlineData(0, 8, 5, 100, 0, 0)]
+    public void The_store_rating_prompt_is_decided_once_on_the_first_return_from_the_configured_level(int stored, int? level, int played, int chance, int prompts, int storedAfter)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(PrefsKeys.IsShowCommentPrompt, stored);
         var webView = new RecordingWebView();
-        // The configured level is the configuration's default, 5.
         var (h, _) = Launch((harness, s) =>
         {
+            s.Configuration.Config.openCommentPromptLevel = level ?? s.Configuration.Config.openCommentPromptLevel;
             s.Configuration.Config.openCommentPromptPercent = chance;
             NativeBridge.Install(harness.Runtime, NativePlugins.Desktop(harness.Runtime, new BridgeSettings()) with { WebViewPlugin = webView });
             PuzzleMatchManager.Ensure().lastSelectedFakerLevel = played;

@@ -17,10 +17,17 @@ public sealed class RecordingAds : IAdService
 
     public List<PuzzleConfig> Inits { get; } = new();
 
+    /// <summary>Thrown by <see cref="InitAd"/> (after recording the call) when set: an ad network that fails to start.</summary>
+    public Exception? InitFailure { get; set; }
+
     public void InitAd(IReadOnlyList<AdConfig> adConfigs, PuzzleConfig config)
     {
         Inits.Add(config);
         Calls.Add("InitAd");
+        if (InitFailure is { } failure)
+        {
+            throw failure;
+        }
     }
 
     public void showBannerAd() => Calls.Add("showBannerAd");

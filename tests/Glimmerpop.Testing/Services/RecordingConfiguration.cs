@@ -18,15 +18,19 @@ public sealed class RecordingConfiguration : IConfigService
 
     public bool isGooglePlay { get; set; }
 
-    public List<string> UpdateChecks { get; } = new();
+    public List<string?> UpdateChecks { get; } = new();
 
     public int Inits { get; private set; }
 
+    /// <summary>The URL template the last <see cref="Init"/> was given.</summary>
+    public string? RemoteUrl { get; private set; }
+
     public PuzzleConfig GetConfig() => Config;
 
-    public void Init(Behaviour host, Action<PuzzleConfig> onConfigLoaded, Action onConfigFailed, Action<PuzzleConfig> onRemoteConfigLoaded)
+    public void Init(Behaviour host, string? remoteURL, Action<PuzzleConfig> onConfigLoaded, Action onConfigFailed, Action<PuzzleConfig> onRemoteConfigLoaded)
     {
         Inits++;
+        RemoteUrl = remoteURL;
         loaded = onConfigLoaded;
         remoteLoaded = onRemoteConfigLoaded;
         if (FailAtInit)
@@ -35,7 +39,7 @@ public sealed class RecordingConfiguration : IConfigService
         }
     }
 
-    public void CheckUpdate(string updateUrl) => UpdateChecks.Add(updateUrl);
+    public void CheckUpdate(string? updateUrl) => UpdateChecks.Add(updateUrl);
 
     /// <summary>A first configuration arrives.</summary>
     public void Load(PuzzleConfig config)

@@ -4,7 +4,7 @@ using TavoGames.Config;
 
 /// <summary>
 /// The game's configuration record: one alternative of the remote configuration (or of its packaged
-/// copy), reached through <c>ConfigManager&lt;PuzzleConfig&gt;.Instance.GetConfig()</c>. JSON keys are the
+/// copy), read by the game through the runtime's <see cref="IConfigService"/>. JSON keys are the
 /// field names, exactly; absent keys keep these defaults. <see cref="organicCode"/> is set while the game
 /// runs, never read from JSON; a record read anew starts again at 0.
 /// </summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Glimmerpop.Engine;
+using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.UI;
 using Kestrel.Core;
 using Kestrel.Game.Common;
@@ -31,6 +32,7 @@ public sealed class LevelScene : BaseScene
     public GameObject wheelRedTips = null!;
     public bool isRefreshConfig;
     public bool isHideRedPacket;
+    private Coroutine? waitingForConfig;
 
     public static LevelScene? Instance => GameRuntime.Current.Instances.Live<LevelScene>();
 
@@ -155,18 +157,34 @@ public sealed class LevelScene : BaseScene
         }
     }
 
-    /// <summary>Shows the configuration-dependent buttons once the configuration has been handled.</summary>
+    /// <summary>
+    /// Shows the configuration-dependent buttons once the configuration has been handled, waiting for
+    /// it if it has not been yet; until then they keep their designed visibility, except a wheel button
+    /// with no coin wheel behind it, which would lead nowhere.
+    /// </summary>
     public void RefreshConfig()
     {
-        if (isRefreshConfig || GameConfigManager.Instance is not { gameConfigManagerLoadDone: true })
+        if (isRefreshConfig)
         {
             return;
         }
+        var wheelAvailable = runtime.Templates.Exists(WheelPopupPath);
+        if (GameConfigManager.Instance is not { gameConfigManagerLoadDone: true })
+        {
+            wheelObj.SetActive(wheelObj.activeSelf && wheelAvailable);
+            waitingForConfig ??= StartCoroutine(RefreshWhenLoaded());
+            return;
+        }
         var config = runtime.Services.Get<IConfigService>().GetConfig();
-        // A wheel button with no coin wheel behind it would lead nowhere.
-        wheelObj.SetActive(config.isOpenWheel && runtime.Templates.Exists(WheelPopupPath));
+        wheelObj.SetActive(config.isOpenWheel && wheelAvailable);
         cashObj.SetActive(config.isOpenThroughPassCash);
         isRefreshConfig = true;
+    }
+
+    private IEnumerator RefreshWhenLoaded()
+    {
+        yield return new WaitUntil(() => GameConfigManager.Instance is { gameConfigManagerLoadDone: true });
+        RefreshConfig();
     }
 
     public void RefreshWheelRedTips() => wheelRedTips.SetActive(PuzzleMatchManager.Ensure().wheelCount > 0);
