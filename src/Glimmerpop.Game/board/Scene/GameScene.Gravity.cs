@@ -37,39 +37,82 @@ public sealed partial class GameScene
     }
 
     /// <summary>Starts a gravity routine; those of successive moves run side by side.</summary>
-    public void StartGravity() => StartCoroutine(ApplyGravityAsync());
+    public void StartGravity() => RunCoroutine(ApplyGravityAsync());
 
-    /// <summary>The routine after a move or a collection: the steps of <see cref="GravityRoutine"/>, each after its wait.</summary>
-    public IEnumerator ApplyGravityAsync()
+    /// <summary>
+    /// The routine after a move or a collection: the steps of <see cref="GravityRoutine"/>, each after
+    /// its wait. A routine that has run to its end is used again, so a move allocates no routine.
+    /// </summary>
+    public IEnumerator ApplyGravityAsync() => spareRuns.Count > 0 ? spareRuns.Pop().Begin() : new GravityRun(this).Begin();
+
+    private readonly Stack<GravityRun> spareRuns = new();
+
+    private void RunStep(GravityStep step)
     {
-        runningGravity++;
-        try
+        switch (step)
         {
-            for (var k = 0; k < StepWaits.Length; k++)
+            case GravityStep.Fall:
+                ApplyGravity();
+                break;
+            case GravityStep.Collect:
+                CheckForCollectables();
+                break;
+            case GravityStep.Settled:
+                CheckRedEnvelope();
+                CheckEndGame();
+                break;
+        }
+    }
+
+    /// <summary>One gravity routine, counted in <see cref="runningGravity"/> from its first step to its end (or an error in a step).</summary>
+    private sealed class GravityRun(GameScene scene) : IEnumerator
+    {
+        private int next;
+        private bool started, waited;
+
+        public object? Current { get; private set; }
+
+        public GravityRun Begin()
+        {
+            next = 0;
+            started = waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
             {
-                if (StepWaits[k] is { } wait)
+                started = true;
+                scene.runningGravity++;
+            }
+            while (next < StepWaits.Length)
+            {
+                if (!waited && StepWaits[next] is { } wait)
                 {
-                    yield return wait;
+                    waited = true;
+                    Current = wait;
+                    return true;
                 }
-                switch (GravityRoutine.Steps[k].Step)
+                waited = false;
+                try
                 {
-                    case GravityStep.Fall:
-                        ApplyGravity();
-                        break;
-                    case GravityStep.Collect:
-                        CheckForCollectables();
-                        break;
-                    case GravityStep.Settled:
-                        CheckRedEnvelope();
-                        CheckEndGame();
-                        break;
+                    scene.RunStep(GravityRoutine.Steps[next++].Step);
+                }
+                catch
+                {
+                    scene.runningGravity--;
+                    throw;
                 }
             }
+            scene.runningGravity--;
+            Current = null;
+            scene.spareRuns.Push(this);
+            return false;
         }
-        finally
-        {
-            runningGravity--;
-        }
+
+        public void Reset() => Begin();
     }
 
     /// <summary>

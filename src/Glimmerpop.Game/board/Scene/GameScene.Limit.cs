@@ -4,6 +4,7 @@ using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
 using Kestrel.Game.Common;
 using Kestrel.Game.Model;
 using Kestrel.Game.UI;
@@ -23,7 +24,7 @@ public sealed partial class GameScene
     /// <summary>Moves as a number; seconds as "mm:ss" (the minutes part of the duration).</summary>
     public void UpdateLimitText() =>
         gameUi.limitText.text = level.limitType == LimitType.Moves
-            ? currentLimit.ToString(CultureInfo.InvariantCulture)
+            ? NumberTexts.Of(currentLimit)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", TimeSpan.FromSeconds(Math.Max(0, currentLimit)).Minutes, TimeSpan.FromSeconds(Math.Max(0, currentLimit)).Seconds);
 
     /// <summary>Starts the countdown of a time-limited level; a countdown already running is stopped first.</summary>
@@ -282,6 +283,7 @@ public sealed partial class GameScene
     {
         gameFinished = false;
         currentLimit = level.limitType == LimitType.Moves ? gameConfig.numExtraMoves : gameConfig.numExtraTime;
+        PrepareCounts();
         UpdateLimitText();
         if (level.limitType == LimitType.Time)
         {

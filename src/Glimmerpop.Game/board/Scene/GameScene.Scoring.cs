@@ -104,7 +104,13 @@ public sealed partial class GameScene
         goalScore.gameObject.SetActive(first is ReachScoreGoal);
         if (first is ReachScoreGoal goal)
         {
-            goalScore.text = string.Create(CultureInfo.InvariantCulture, $"{GameTexts.Get("达到分数")}{separator}{gameState.score}/{goal.score}");
+            // Digits on the stack and one concatenation: the line is the only string a move makes.
+            Span<char> score = stackalloc char[11];
+            Span<char> target = stackalloc char[12];
+            gameState.score.TryFormat(score, out var scoreLength, provider: CultureInfo.InvariantCulture);
+            target[0] = '/';
+            goal.score.TryFormat(target[1..], out var targetLength, provider: CultureInfo.InvariantCulture);
+            goalScore.text = string.Concat(GameTexts.Get("达到分数"), separator, score[..scoreLength], target[..(targetLength + 1)]);
         }
     }
 }

@@ -275,6 +275,7 @@ public sealed partial class GameScene : BaseScene
     public void StartGame()
     {
         currentLimit = level.limit;
+        PrepareCounts();
         UpdateLimitText();
         gameUi.limitTitleText.font = GameTexts.CurrentFont();
         gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
@@ -284,6 +285,22 @@ public sealed partial class GameScene : BaseScene
         }
         gameUi.SetGoals(level.goals);
         gameStarted = true;
+    }
+
+    /// <summary>The moves left and the goals' counts are shown from texts made before play, so a move makes none.</summary>
+    private void PrepareCounts()
+    {
+        var largest = Math.Max(currentLimit, 0);
+        foreach (var goal in level.goals)
+        {
+            largest = Math.Max(largest, goal switch
+            {
+                CollectBlockGoal g => g.amount,
+                CollectBlockerGoal g => g.amount,
+                _ => 0,
+            });
+        }
+        NumberTexts.Prepare(largest);
     }
 
     public void OpenTipsWindow() => OpenPopup<Popup>("Popups/TipsPopUp");
