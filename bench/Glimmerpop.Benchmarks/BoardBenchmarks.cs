@@ -149,6 +149,38 @@ public class MoveBenchmark
     public void Cleanup() => fixture.Dispose();
 }
 
+/// <summary>
+/// One frame of the board scene while pieces fall: a large group cleared on a 9 × 9 board, its
+/// columns falling and refilling, every tween running. The falls are made to last, so every frame
+/// measured is one in the middle of a fall.
+/// </summary>
+[MemoryDiagnoser]
+public class FallingFrameBenchmark
+{
+    private BoardFixture fixture = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        fixture = new BoardFixture(GroupSearchBenchmark.NineByNine(), refill: "['ColorBlock1','ColorBlock2','ColorBlock3']");
+        var board = fixture.Board;
+        board.blockFallSpeed = 1e6f;
+        board.DestroyBlock(fixture.At(4, 4)!);
+        // Past the routine's wait the pieces are in the air; the floating score and effects run out.
+        fixture.H.Step(120);
+        if (board.IsSettled)
+        {
+            throw new InvalidOperationException("no piece is falling");
+        }
+    }
+
+    [Benchmark]
+    public void Frame() => fixture.H.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => fixture.Dispose();
+}
+
 /// <summary>Ten boosters firing as one chain on a 9 × 9 board (reach, chaining and their effects).</summary>
 [MemoryDiagnoser]
 public class BoosterChainBenchmark

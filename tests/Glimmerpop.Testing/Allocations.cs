@@ -1,20 +1,23 @@
 namespace Glimmerpop.Testing;
 
 /// <summary>
-/// Measures what a warm path allocates on the calling thread. It takes the least of a few rounds:
-/// a collection started by another test's thread can charge a few stray bytes to this one.
+/// The bytes a warm path allocates on the test's thread, the least of a few rounds: a collection that
+/// another test's thread sets off can charge a retired allocation buffer to this thread, but never in
+/// every round. Allocation is counted, never time.
 /// </summary>
 public static class Allocations
 {
     public const int Rounds = 5;
 
-    public static long Least(Action warmPath, int rounds = Rounds)
+    /// <summary>The least number of bytes one round of <paramref name="round"/> allocated.</summary>
+    public static long LeastOf(Action round)
     {
+        ArgumentNullException.ThrowIfNull(round);
         var least = long.MaxValue;
-        for (var round = 0; round < rounds; round++)
+        for (var r = 0; r < Rounds; r++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            warmPath();
+            round();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         return least;

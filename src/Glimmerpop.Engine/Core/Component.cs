@@ -109,6 +109,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a step routine owned by this behaviour; its first step runs now.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Runs a step routine owned by this behaviour that nobody stops by handle (it ends, or stops with
+    /// its owner); its first step runs now. The routine's record is reused, so starting one allocates nothing.
+    /// </summary>
+    public void RunCoroutine(System.Collections.IEnumerator routine) => runtime.Routines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? routine) => runtime.Routines.Stop(routine);
 
     public void StopAllCoroutines() => runtime.Routines.StopAll(this);

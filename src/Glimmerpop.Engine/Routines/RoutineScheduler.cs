@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
 {
     private readonly GameRuntime runtime;
     private readonly List<Coroutine> running = new(128);
+    private readonly Stack<Coroutine> spare = new();
 
     internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
 
@@ -21,16 +22,40 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine { owner = owner };
-        co.stack.Push(routine);
-        if (!owner.gameObject.activeInHierarchy)
+        Begin(co, routine);
+        return co;
+    }
+
+    /// <summary>Starts a routine without a handle; its record comes from those of ended routines and returns there.</summary>
+    public void Run(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = spare.Count > 0 ? spare.Pop() : new Coroutine { pooled = true };
+        co.owner = owner;
+        Begin(co, routine);
+        if (co.isDone && !running.Contains(co))
         {
-            runtime.Log.Warning($"routine not started: \"{owner.gameObject.name}\" is inactive");
+            Recycle(co);
+        }
+    }
+
+    private void Begin(Coroutine co, IEnumerator routine)
+    {
+        co.stack.Push(routine);
+        if (!co.owner!.gameObject.activeInHierarchy)
+        {
+            runtime.Log.Warning($"routine not started: \"{co.owner.gameObject.name}\" is inactive");
             co.isDone = true;
-            return co;
+            return;
         }
         running.Add(co);
         Advance(co);
-        return co;
+    }
+
+    private void Recycle(Coroutine co)
+    {
+        co.Clear();
+        spare.Push(co);
     }
 
     public void Stop(Coroutine? routine)
@@ -63,7 +88,20 @@ public sealed class RoutineScheduler
                 Advance(co);
             }
         }
-        running.RemoveAll(static co => co.isDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (!co.isDone)
+            {
+                running[kept++] = co;
+            }
+            else if (co.pooled)
+            {
+                Recycle(co);
+            }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool IsReady(Coroutine co)

@@ -17,7 +17,7 @@ public static class GameTexts
     }
 
     /// <summary>"Target score: " and <paramref name="value"/>, written the same way wherever a score goal is shown.</summary>
-    public static string TargetScore(string value) => $"{Get("达到分数")}: {value}";
+    public static string TargetScore(ReadOnlySpan<char> value) => string.Concat(Get("达到分数"), ": ", value);
 
     /// <summary>The font for the language shown (the text table's choice); null, the host's own, without a table.</summary>
     public static string? CurrentFont() =>

@@ -126,4 +126,57 @@ public sealed class RoutineTests
         Assert.Equal(4, ticks);
         Assert.Equal(0, h.Runtime.Routines.Count);
     }
+
+    /// <summary>A routine that counts its steps, each a frame apart, and can be run again.</summary>
+    private sealed class Counter : IEnumerator
+    {
+        public int steps, left;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            steps++;
+            return --left > 0;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    [Fact]
+    public void Routines_run_without_a_handle_reuse_their_records_and_still_stop_with_their_owner()
+    {
+        var (h, host) = Make();
+        using var _ = h;
+        var counter = new Counter();
+        void RunToEnd()
+        {
+            counter.left = 3;
+            host.RunCoroutine(counter);
+            h.Step(3);
+        }
+        RunToEnd();
+        Assert.Equal(3, counter.steps);
+
+        var allocated = Allocations.LeastOf(() =>
+        {
+            for (var run = 0; run < 20; run++)
+            {
+                RunToEnd();
+            }
+        });
+        Assert.True(allocated == 0, $"20 routines run without a handle allocated {allocated} bytes");
+
+        var stopped = new Counter { left = 100 };
+        host.RunCoroutine(stopped);
+        host.StopAllCoroutines();
+        h.Step(5);
+        Assert.Equal(1, stopped.steps);
+        // The record of the stopped routine serves the next one, which runs to its end.
+        counter.steps = 0;
+        RunToEnd();
+        Assert.Equal(3, counter.steps);
+    }
 }

@@ -85,7 +85,7 @@ public sealed class SqliteSettingsStoreTests
         store.Commit();
         store.Commit();
 
-        Assert.Equal(0, Allocations.Least(() =>
+        Assert.Equal(0, Allocations.LeastOf(() =>
         {
             for (var i = 0; i < 100; i++)
             {

@@ -227,7 +227,7 @@ public sealed class StackTests
         }
         var passesBefore = outer.passes;
 
-        var allocated = Allocations.Least(() =>
+        var allocated = Allocations.LeastOf(() =>
         {
             for (var i = 0; i < 120; i++)
             {

@@ -122,12 +122,10 @@ public sealed class LevelBotTests
                         break;
                     }
                     var cell = view.Moves[Policies.Create(policy).Choose(view, bot.State, level, choice)].Tap;
-                    // Both draw from equal generators for the tap and again for the settling: the scene also
-                    // draws the sound of a rocket from the game's generator, which the board's rules do not.
-                    Reseed(f, bot, seed + (2 * move));
+                    // A piece flying to its goal over the cell would take the tap (and do nothing): the bot never meets one.
+                    f.H.WaitUntil(() => f.H.Runtime.Physics.Raycast(f.Board.tilePositions[cell]).gameObject == f.Board.tileEntities[cell], 600, "the cell to be clear of flights");
                     f.Tap(cell % level.width, cell / level.width);
                     bot.Play(cell);
-                    Reseed(f, bot, seed + (2 * move) + 1);
                     f.Settle();
                     bot.Settle();
                     SameBoard(f, bot, $"{policy} game {game} after move {move}, a tap on cell {cell}");
@@ -148,12 +146,6 @@ public sealed class LevelBotTests
         f.H.Runtime.Random.Reseed(seed);
         f.Board.ResetLevelData();
         f.H.WaitUntil(() => f.Board.gameStarted, 600, "the replayed level to start");
-    }
-
-    private static void Reseed(BoardFixture f, BotBoard bot, int seed)
-    {
-        f.H.Runtime.Random.Reseed(seed);
-        bot.Random.Reseed(seed);
     }
 
     private static void SameBoard(BoardFixture f, BotBoard bot, string when)

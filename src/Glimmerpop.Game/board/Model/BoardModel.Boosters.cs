@@ -12,8 +12,11 @@ public enum BoosterCombo : byte
     NonMatching = 2,
 }
 
-/// <summary>A booster that fired in a blast, with the combination it fired as; listed in firing order.</summary>
-public readonly record struct FiredBooster(int Cell, CellKind Kind, BoosterCombo Combo);
+/// <summary>
+/// A booster that fired in a blast, with the combination it fired as; listed in firing order. Its
+/// own reach is <see cref="BoardModel.ReachOf"/>.
+/// </summary>
+public readonly record struct FiredBooster(int Cell, CellKind Kind, BoosterCombo Combo, int ReachStart, int ReachCount);
 
 public sealed partial class BoardModel
 {
@@ -23,6 +26,8 @@ public sealed partial class BoardModel
     private readonly int[] blastCells;
     private readonly FiredBooster[] fired;
     private int[] reach;
+    private int[] firedReach;
+    private int firedReachCount;
     private int reachStamp, blastStamp, usedStamp;
     private int reachCount, blastCount, firedCount;
 
@@ -31,6 +36,9 @@ public sealed partial class BoardModel
 
     /// <summary>The boosters of the last blast in the order they fired: the first one, then each one it set off, depth first.</summary>
     public ReadOnlySpan<FiredBooster> Fired => fired.AsSpan(0, firedCount);
+
+    /// <summary>The cells one booster of the last blast reached by itself, in the order its reach lists them.</summary>
+    public ReadOnlySpan<int> ReachOf(in FiredBooster booster) => firedReach.AsSpan(booster.ReachStart, booster.ReachCount);
 
     /// <summary>
     /// What firing the booster in <paramref name="cell"/> takes, on the board as it stands, without
@@ -44,7 +52,7 @@ public sealed partial class BoardModel
         {
             throw new ArgumentException($"cell {cell} holds {kinds[cell]}, not a booster", nameof(cell));
         }
-        blastCount = firedCount = reachCount = 0;
+        blastCount = firedCount = reachCount = firedReachCount = 0;
         var blast = NextStamp(ref blastStamp, blastMark);
         var used = NextStamp(ref usedStamp, usedMark);
         Resolve(cell, chain, blast, used);
@@ -57,7 +65,13 @@ public sealed partial class BoardModel
         var combo = Reach(cell);
         var end = reachCount;
         usedMark[cell] = used;
-        fired[firedCount++] = new FiredBooster(cell, kinds[cell], combo);
+        if (firedReach.Length < firedReachCount + (end - start))
+        {
+            Array.Resize(ref firedReach, Math.Max(firedReach.Length * 2, firedReachCount + (end - start)));
+        }
+        reach.AsSpan(start, end - start).CopyTo(firedReach.AsSpan(firedReachCount));
+        fired[firedCount++] = new FiredBooster(cell, kinds[cell], combo, firedReachCount, end - start);
+        firedReachCount += end - start;
         if (chain)
         {
             for (var k = start; k < end; k++)

@@ -48,7 +48,8 @@ public sealed partial class BoardModel
     public int MoveScore { get; private set; }
 
     /// <summary>
-    /// Taps the colour block in <paramref name="cell"/>. A block with no group changes nothing and
+    /// Taps the block in <paramref name="cell"/> (a colour block, or a ball, stone, collectable or hole
+    /// tapped as a block of its type). A block with no group changes nothing and
     /// answers 0. Otherwise each member in search order breaks its ice, destroys the balls and stones
     /// beside it and is destroyed itself; the points go to the score; a group large enough leaves a
     /// booster in the tapped cell, the kind drawn from <paramref name="random"/> among the largest sizes
@@ -58,9 +59,9 @@ public sealed partial class BoardModel
     {
         ArgumentNullException.ThrowIfNull(random);
         var kind = kinds[cell];
-        if (!kind.IsColour())
+        if (!kind.IsBlock())
         {
-            throw new ArgumentException($"cell {cell} holds {kind}; only colour blocks are tapped", nameof(cell));
+            throw new ArgumentException($"cell {cell} holds {kind}; only blocks are tapped", nameof(cell));
         }
         changeCount = 0;
         MoveScore = 0;
@@ -81,7 +82,7 @@ public sealed partial class BoardModel
             score += Destroy(member, sound: true);
         }
         AddScore(score);
-        CreateBooster(size, cell, (int)kind + 1, random);
+        CreateBooster(size, cell, kind.IsColour() ? (int)kind + 1 : 0, random);
         return size;
     }
 

@@ -71,6 +71,7 @@ public sealed partial class BoardModel
         blastCells = new int[Count];
         fired = new FiredBooster[Count];
         reach = new int[Count * 2];
+        firedReach = new int[Count * 2];
         falls = new Fall[Count];
         refills = new Refill[Count];
         collected = new Collected[Count];

@@ -4,59 +4,72 @@ using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Tweens;
 using Kestrel.Core;
+using Kestrel.Game.Model;
 using Kestrel.Game.Scenes;
 
 namespace Kestrel.Game.Common;
 
-/// <summary>What each booster shows and sounds when it fires; the reach itself is computed without drawing.</summary>
+/// <summary>What each booster shows and sounds when it fires; the reach itself is the board model's.</summary>
 public static class BoosterEffects
 {
     public const float flyTime = 1.0f;
     public const float StripeReach = 15f;
 
-    /// <summary>Plays a booster's effect and sound for a firing from cell <paramref name="idx"/>.</summary>
-    public static void ShowFx(this Booster booster, GamePools gamePools, GameScene scene, int idx)
+    /// <summary>
+    /// Plays the effect and sound of one booster of a blast, drawn as the board stands before the blast
+    /// clears it; a colour bomb sends a bolt to each piece it reached by itself.
+    /// </summary>
+    public static void ShowFx(this GameScene scene, in FiredBooster fired, ReadOnlySpan<int> reach)
     {
-        int x = idx % scene.Width, y = idx / scene.Width;
-        switch (booster)
+        var pools = scene.gamePools;
+        int x = fired.Cell % scene.Width, y = fired.Cell / scene.Width;
+        var at = scene.tilePositions[fired.Cell];
+        switch (fired.Kind)
         {
-            case Bomb bomb:
-                var vertical = bomb.direction == Bomb.Direction.Vertical;
-                if (bomb.hasMatchingCombo)
+            case CellKind.HorizontalBomb or CellKind.VerticalBomb:
+                var direction = fired.Kind == CellKind.VerticalBomb ? Bomb.Direction.Vertical : Bomb.Direction.Horizontal;
+                var vertical = direction == Bomb.Direction.Vertical;
+                if (fired.Combo == BoosterCombo.Matching)
                 {
                     for (var d = -1; d <= 1; d++)
                     {
-                        bomb.ShowFx(gamePools, scene, vertical ? x + d : x, vertical ? y : y + d, bomb.direction);
+                        RocketFx(pools, scene, vertical ? x + d : x, vertical ? y : y + d, direction);
                     }
                 }
-                else if (bomb.hasNonMatchingCombo)
+                else if (fired.Combo == BoosterCombo.NonMatching)
                 {
-                    bomb.ShowFx(gamePools, scene, x, y, Bomb.Direction.Horizontal);
-                    bomb.ShowFx(gamePools, scene, x, y, Bomb.Direction.Vertical);
+                    RocketFx(pools, scene, x, y, Bomb.Direction.Horizontal);
+                    RocketFx(pools, scene, x, y, Bomb.Direction.Vertical);
                 }
                 else
                 {
-                    bomb.ShowFx(gamePools, scene, x, y, bomb.direction);
+                    RocketFx(pools, scene, x, y, direction);
                 }
-                GameSounds.Play(scene.runtime.Random.Range(0, 100) % 2 == 0 ? "Rocket" : "Rocket2");
+                // The sound is cosmetic: drawn from the effects' generator, never from the game's.
+                GameSounds.Play(scene.runtime.EffectsRandom.Range(0, 100) % 2 == 0 ? "Rocket" : "Rocket2");
                 break;
-            case Dynamite:
-                Burst(gamePools.dynamiteParticlesPool, scene.tilePositions[idx]);
-                Shockwave(gamePools.shockwavePool, scene.tilePositions[idx], 4.5f);
+            case CellKind.Dynamite:
+                Burst(pools.dynamiteParticlesPool, at);
+                Shockwave(pools.shockwavePool, at, 4.5f);
                 GameSounds.Play("Dynamite");
                 break;
-            case ColorBomb:
-                Burst(gamePools.colorBombParticlesPool, scene.tilePositions[idx]);
-                Shockwave(gamePools.shockwavePool, scene.tilePositions[idx], 3f);
+            case CellKind.ColorBomb:
+                Burst(pools.colorBombParticlesPool, at);
+                Shockwave(pools.shockwavePool, at, 3f);
                 GameSounds.Play("ColorBomb");
+                var from = scene.tileEntities[fired.Cell]!.transform.position;
+                foreach (var target in reach)
+                {
+                    Lightning(pools.LightningParticlesPool, from, scene.tileEntities[target]!.transform.position);
+                }
                 break;
         }
     }
 
-    /// <summary>One rocket effect along a row or column through cell (x, y).</summary>
-    public static void ShowFx(this Bomb bomb, GamePools gamePools, GameScene scene, int x, int y, Bomb.Direction fxDirection)
+    /// <summary>One rocket effect along a row or column through cell (x, y); none off the board.</summary>
+    private static void RocketFx(GamePools gamePools, GameScene scene, int x, int y, Bomb.Direction fxDirection)
     {
-        if (!Booster.IsValidTile(scene, x, y))
+        if (x < 0 || x >= scene.Width || y < 0 || y >= scene.Height)
         {
             return;
         }
@@ -66,12 +79,12 @@ public static class BoosterEffects
         var effect = pool.GetObject();
         var anchor = scene.levelLocation.position;
         effect.transform.position = horizontal ? new Vector2(anchor.X, centre.Y) : new Vector2(centre.X, anchor.Y);
-        bomb.ExplodeRowStripes(centre, gamePools.boomCandyParticlesEffectPool, fxDirection);
+        ExplodeRowStripes(centre, gamePools.boomCandyParticlesEffectPool, fxDirection);
         effect.GetComponent<ParticleSystem>()?.Play();
     }
 
     /// <summary>Two flares shoot from the cell to both ends of its row or column and go back to their pool there.</summary>
-    public static void ExplodeRowStripes(this Bomb bomb, Vector2 pos, ObjectPool fxPool, Bomb.Direction type)
+    public static void ExplodeRowStripes(Vector2 pos, ObjectPool fxPool, Bomb.Direction type)
     {
         for (var side = -1; side <= 1; side += 2)
         {

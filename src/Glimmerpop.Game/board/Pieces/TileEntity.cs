@@ -19,6 +19,9 @@ public abstract class TileEntity : Behaviour
 
     public SpriteRenderer spriteRenderer => GetComponent<SpriteRenderer>()!;
 
+    /// <summary>The board's cell this piece stands in, kept by the board as pieces move; -1 off the board.</summary>
+    internal int cell = -1;
+
     /// <summary>The piece is falling to its cell.</summary>
     internal bool moving;
 

@@ -1,9 +1,10 @@
 using Glimmerpop.Engine;
 using Kestrel.Core;
+using Kestrel.Game.Model;
 
 namespace Kestrel.Game.Common;
 
-/// <summary>The board's pools of pieces, and the rule of which pool serves each cell of a level.</summary>
+/// <summary>The board's pools of pieces and effects, and which pool serves each kind of piece.</summary>
 public sealed class GamePools : Behaviour
 {
     public ObjectPool block1Pool = null!, block2Pool = null!, block3Pool = null!, block4Pool = null!, block5Pool = null!, block6Pool = null!;
@@ -24,38 +25,31 @@ public sealed class GamePools : Behaviour
     /// <summary>Every pool, for resetting the board.</summary>
     public readonly List<ObjectPool> allPools = new();
 
-    /// <summary>The piece for one cell of a level, taken from its pool; null for a cell kind no pool serves.</summary>
-    public GameObject? GetTileEntity(Level level, LevelTile tile)
+    /// <summary>A piece of a board model's kind from its pool, a colour bomb showing <paramref name="picture"/>; null for no piece.</summary>
+    public GameObject? GetPiece(CellKind kind, int picture)
     {
-        switch (tile)
+        switch (kind)
         {
-            case BlockTile block:
-                return block.type switch
-                {
-                    >= BlockType.Block1 and <= BlockType.Block6 => blockPools[(int)block.type].GetObject(),
-                    BlockType.RandomBlock => blockPools[(int)RandomColor(level)].GetObject(),
-                    BlockType.Empty => emptyTilePool.GetObject(),
-                    BlockType.Ball => ballPool.GetObject(),
-                    BlockType.Stone => stonePool.GetObject(),
-                    BlockType.Collectable => collectablePool.GetObject(),
-                    _ => null,
-                };
-            case BoosterTile booster:
-                switch (booster.type)
-                {
-                    case BoosterType.HorizontalBomb:
-                        return horizontalBombPool.GetObject();
-                    case BoosterType.VerticalBomb:
-                        return verticalBombPool.GetObject();
-                    case BoosterType.Dynamite:
-                        return dynamitePool.GetObject();
-                    case BoosterType.ColorBomb:
-                        var bomb = colorBombPool.GetObject();
-                        var entity = bomb.GetComponent<ColorBomb>()!;
-                        entity.ChangeList(runtime.Random.Range(1, entity.changeListSprite.Count));
-                        return bomb;
-                }
-                return null;
+            case <= CellKind.Block6:
+                return blockPools[(int)kind].GetObject();
+            case CellKind.Empty:
+                return emptyTilePool.GetObject();
+            case CellKind.Ball:
+                return ballPool.GetObject();
+            case CellKind.Stone:
+                return stonePool.GetObject();
+            case CellKind.Collectable:
+                return collectablePool.GetObject();
+            case CellKind.HorizontalBomb:
+                return horizontalBombPool.GetObject();
+            case CellKind.VerticalBomb:
+                return verticalBombPool.GetObject();
+            case CellKind.Dynamite:
+                return dynamitePool.GetObject();
+            case CellKind.ColorBomb:
+                var bomb = colorBombPool.GetObject();
+                bomb.GetComponent<ColorBomb>()!.ChangeList(picture);
+                return bomb;
             default:
                 return null;
         }
@@ -70,9 +64,6 @@ public sealed class GamePools : Behaviour
         Block { type: BlockType.Collectable } => collectableParticlesPool,
         _ => null,
     };
-
-    /// <summary>A colour drawn uniformly from the level's list (a colour listed twice is twice as likely).</summary>
-    public ColorBlockType RandomColor(Level level) => level.availableColors[runtime.Random.Range(0, level.availableColors.Count)];
 
     public void ResetAll()
     {

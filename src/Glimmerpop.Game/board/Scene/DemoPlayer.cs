@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimmerpop.Engine;
 using Kestrel.Core;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Kestrel.Game.Scenes;
 
@@ -70,9 +71,10 @@ public static class DemoPlayer
 
     private static int BoosterCell(GameScene board)
     {
-        for (var i = 0; i < board.tileEntities.Count; i++)
+        var model = board.Model;
+        for (var i = 0; i < model.Count; i++)
         {
-            if (GameScene.IsBoosterBlock(board.tileEntities[i]) && board.blockers[i] is null)
+            if (model[i].IsBooster() && !model.HasIce(i))
             {
                 return i;
             }
@@ -82,20 +84,19 @@ public static class DemoPlayer
 
     private static int LargestGroupCell(GameScene board)
     {
+        var model = board.Model;
         var best = -1;
         var bestSize = 1;
-        var group = new List<GameObject>();
-        for (var i = 0; i < board.tileEntities.Count; i++)
+        for (var i = 0; i < model.Count; i++)
         {
-            if (board.tileEntities[i] is not { } piece || board.blockers[i] is not null || !GameScene.IsColorBlock(piece))
+            if (model.HasIce(i) || !model[i].IsColour())
             {
                 continue;
             }
-            group.Clear();
-            board.GetMatches(piece, group);
-            if (group.Count > bestSize)
+            var size = model.FindGroup(i);
+            if (size > bestSize)
             {
-                (best, bestSize) = (i, group.Count);
+                (best, bestSize) = (i, size);
             }
         }
         return best;

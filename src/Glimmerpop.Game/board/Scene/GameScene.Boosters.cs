@@ -1,97 +1,72 @@
 using Glimmerpop.Engine;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Kestrel.Game.Scenes;
 
-public sealed partial class GameScene : IBoardGrid
+public sealed partial class GameScene
 {
-    private readonly List<TileEntity> blastScratch = new(81);
-    private readonly List<Booster> usedScratch = new(16);
-    private readonly Stack<List<TileEntity>> reachLists = new();
-
     public int Width => level.width;
 
     public int Height => level.height;
 
-    public TileEntity? PieceAt(int x, int y) => tileEntities[x + (y * level.width)]?.GetComponent<TileEntity>();
-
     /// <summary>Fires a booster as a move: its blast (and, in play, every booster it reaches) is cleared and scored.</summary>
     public void DestroyBooster(GameObject piece)
     {
-        if (piece.GetComponent<Booster>() is not { } booster || tileEntities.IndexOf(piece) < 0)
+        var cell = CellOf(piece);
+        if (cell < 0 || !Model[cell].IsBooster())
         {
             // A booster that is not on the board (flying, pooled) cannot be fired and spends nothing.
             return;
         }
         var firedAt = piece.transform.position;
-        blastScratch.Clear();
-        usedScratch.Clear();
-        DestroyBoosterRecursive(booster, blastScratch, usedScratch);
-        var score = 0;
-        foreach (var hit in blastScratch)
-        {
-            var i = tileEntities.IndexOf(hit.gameObject);
-            if (i < 0)
-            {
-                continue;
-            }
-            if (blockers[i] is not null)
-            {
-                score += DestroyIce(hit.gameObject, i);
-            }
-            score += DestroyTileEntity(hit, i, false);
-        }
-        ShowScoreText(score, firedAt);
-        UpdateScore(score);
+        Model.FireBooster(cell, chain: !currentlyAwardingBoosters);
+        ShowBlastFx();
+        ApplyChanges(spawnBooster: false);
+        ShowScoreText(Model.MoveScore, firedAt);
+        RefreshProgress();
         PerformMove(true);
         StartGravity();
     }
 
     /// <summary>
     /// Resolves one booster on the board as it stands and, outside the end-of-level award, every booster
-    /// it reaches, depth first. A booster is marked used before its reach is walked, so a chain never
-    /// comes back to it.
+    /// it reaches, depth first, and shows their effects; adds the pieces the blast takes and the boosters
+    /// fired, in order, to the lists. The board itself does not change.
     /// </summary>
     public void DestroyBoosterRecursive(Booster piece, List<TileEntity> blocksToDestroy, List<Booster> usedBoosters)
     {
-        var index = tileEntities.IndexOf(piece.gameObject);
-        if (index < 0)
+        var cell = CellOf(piece.gameObject);
+        if (cell < 0 || !Model[cell].IsBooster())
         {
             return;
         }
-        var reach = reachLists.Count > 0 ? reachLists.Pop() : new List<TileEntity>(81);
-        reach.Clear();
-        piece.Resolve(this, index, reach);
-        if (!usedBoosters.Contains(piece))
+        Model.ResolveBlast(cell, chain: !currentlyAwardingBoosters);
+        ShowBlastFx();
+        foreach (var fired in Model.Fired)
         {
-            usedBoosters.Add(piece);
-        }
-        piece.ShowFx(gamePools, this, index);
-        if (piece is ColorBomb)
-        {
-            foreach (var target in reach)
+            var booster = tileEntities[fired.Cell]!.GetComponent<Booster>()!;
+            if (!usedBoosters.Contains(booster))
             {
-                BoosterEffects.Lightning(gamePools.LightningParticlesPool, piece.transform.position, target.transform.position);
+                usedBoosters.Add(booster);
             }
         }
-        if (!currentlyAwardingBoosters)
+        foreach (var hit in Model.Blast)
         {
-            foreach (var hit in reach)
+            var entity = tileEntities[hit]!.GetComponent<TileEntity>()!;
+            if (!blocksToDestroy.Contains(entity))
             {
-                if (hit is Booster chained && !usedBoosters.Contains(chained))
-                {
-                    usedBoosters.Add(chained);
-                    DestroyBoosterRecursive(chained, blocksToDestroy, usedBoosters);
-                }
+                blocksToDestroy.Add(entity);
             }
         }
-        foreach (var hit in reach)
+    }
+
+    /// <summary>The effects of every booster of the last blast, in firing order, before any piece leaves.</summary>
+    private void ShowBlastFx()
+    {
+        foreach (var fired in Model.Fired)
         {
-            if (!blocksToDestroy.Contains(hit))
-            {
-                blocksToDestroy.Add(hit);
-            }
+            this.ShowFx(fired, Model.ReachOf(fired));
         }
-        reachLists.Push(reach);
     }
 }

@@ -6,16 +6,15 @@ using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.Tweens;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Kestrel.Game.Scenes;
 
 public sealed partial class GameScene
 {
-    private static readonly WaitForSeconds BeforeGravity = new(0.1f);
-    private static readonly WaitForSeconds AfterGravity = new(0.5f);
+    /// <summary>The wait before each step of <see cref="GravityRoutine.Steps"/>, made once.</summary>
+    private static readonly WaitForSeconds?[] StepWaits = MakeStepWaits();
 
-    private readonly BlockTile randomTile = new() { type = BlockType.RandomBlock };
-    private readonly BlockTile collectableTile = new() { type = BlockType.Collectable };
     private readonly List<GameObject> collectedScratch = new();
 
     /// <summary>Gravity routines started and not yet finished; the board is settled when none runs and nothing moves.</summary>
@@ -26,147 +25,137 @@ public sealed partial class GameScene
 
     private int movingPieces;
 
-    /// <summary>Starts a gravity routine; those of successive moves run side by side.</summary>
-    public void StartGravity() => StartCoroutine(ApplyGravityAsync());
-
-    public IEnumerator ApplyGravityAsync()
+    private static WaitForSeconds?[] MakeStepWaits()
     {
-        runningGravity++;
-        try
+        var steps = GravityRoutine.Steps;
+        var waits = new WaitForSeconds?[steps.Length];
+        for (var k = 0; k < steps.Length; k++)
         {
-            yield return BeforeGravity;
-            ApplyGravity();
-            yield return AfterGravity;
-            CheckForCollectables();
-            CheckRedEnvelope();
-            CheckEndGame();
+            waits[k] = steps[k].Wait > 0 ? new WaitForSeconds(steps[k].Wait) : null;
         }
-        finally
+        return waits;
+    }
+
+    /// <summary>Starts a gravity routine; those of successive moves run side by side.</summary>
+    public void StartGravity() => RunCoroutine(ApplyGravityAsync());
+
+    /// <summary>
+    /// The routine after a move or a collection: the steps of <see cref="GravityRoutine"/>, each after
+    /// its wait. A routine that has run to its end is used again, so a move allocates no routine.
+    /// </summary>
+    public IEnumerator ApplyGravityAsync() => spareRuns.Count > 0 ? spareRuns.Pop().Begin() : new GravityRun(this).Begin();
+
+    private readonly Stack<GravityRun> spareRuns = new();
+
+    private void RunStep(GravityStep step)
+    {
+        switch (step)
         {
-            runningGravity--;
+            case GravityStep.Fall:
+                ApplyGravity();
+                break;
+            case GravityStep.Collect:
+                CheckForCollectables();
+                break;
+            case GravityStep.Settled:
+                CheckRedEnvelope();
+                CheckEndGame();
+                break;
         }
     }
 
-    /// <summary>Pieces fall into the empty cells below them (through holes, never past stones); new blocks fill from the top.</summary>
+    /// <summary>One gravity routine, counted in <see cref="runningGravity"/> from its first step to its end (or an error in a step).</summary>
+    private sealed class GravityRun(GameScene scene) : IEnumerator
+    {
+        private int next;
+        private bool started, waited;
+
+        public object? Current { get; private set; }
+
+        public GravityRun Begin()
+        {
+            next = 0;
+            started = waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                scene.runningGravity++;
+            }
+            while (next < StepWaits.Length)
+            {
+                if (!waited && StepWaits[next] is { } wait)
+                {
+                    waited = true;
+                    Current = wait;
+                    return true;
+                }
+                waited = false;
+                try
+                {
+                    scene.RunStep(GravityRoutine.Steps[next++].Step);
+                }
+                catch
+                {
+                    scene.runningGravity--;
+                    throw;
+                }
+            }
+            scene.runningGravity--;
+            Current = null;
+            scene.spareRuns.Push(this);
+            return false;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    /// <summary>
+    /// Pieces fall into the empty cells below them and new pieces fill from the top, as the board model
+    /// plans it (<see cref="BoardModel.ApplyGravity"/>): each fall moves its piece, each refill takes a new one.
+    /// </summary>
     public void ApplyGravity()
     {
-        int width = level.width, height = level.height;
-        for (var x = 0; x < width; x++)
+        Model.ApplyGravity(runtime.Random);
+        foreach (var fall in Model.Falls)
         {
-            for (var y = height - 1; y >= 0; y--)
-            {
-                var index = x + (y * width);
-                var piece = tileEntities[index];
-                if (piece is null || IsEmptyBlock(piece) || IsStoneBlock(piece))
-                {
-                    continue;
-                }
-                var target = -1;
-                for (var r = y; r < height; r++)
-                {
-                    var below = tileEntities[x + (r * width)];
-                    if (below is null)
-                    {
-                        target = r;
-                    }
-                    else if (IsStoneBlock(below))
-                    {
-                        break;
-                    }
-                }
-                if (target < 0)
-                {
-                    continue;
-                }
-                var targetIndex = x + (target * width);
-                tileEntities[targetIndex] = piece;
-                tileEntities[index] = null;
-                FallTo(piece, tilePositions[targetIndex]);
-            }
+            var piece = tileEntities[fall.From]!;
+            SetCell(fall.From, null);
+            SetCell(fall.To, piece);
+            FallTo(piece, fall.To);
         }
-        for (var x = 0; x < width; x++)
+        foreach (var refill in Model.Refills)
         {
-            var empty = 0;
-            for (var y = 0; y < height; y++)
-            {
-                var piece = tileEntities[x + (y * width)];
-                if (IsStoneBlock(piece))
-                {
-                    break;
-                }
-                if (piece is null)
-                {
-                    empty++;
-                }
-            }
-            if (empty == 0)
-            {
-                continue;
-            }
-            var top = tilePositions[x];
-            for (var y = 0; y < height; y++)
-            {
-                var index = x + (y * width);
-                var piece = tileEntities[index];
-                if (IsStoneBlock(piece))
-                {
-                    break;
-                }
-                if (piece is null)
-                {
-                    piece = CreateNewBlock();
-                    piece.transform.position = top + new Vector2(0, empty * (blockHeight + verticalSpacing));
-                    tileEntities[index] = piece;
-                    FallTo(piece, tilePositions[index]);
-                    empty--;
-                }
-                piece.GetComponent<SpriteRenderer>()!.sortingOrder = height - y;
-            }
+            var piece = CreateNewBlock(refill);
+            piece.transform.position = tilePositions[refill.Cell % level.width] + new Vector2(0, refill.RowsAbove * (blockHeight + verticalSpacing));
+            SetCell(refill.Cell, piece);
+            FallTo(piece, refill.Cell);
         }
     }
 
-    /// <summary>A new piece for the refill: a collectable while the goals still need them (at the level's chance), else a random colour.</summary>
-    public GameObject CreateNewBlock()
-    {
-        var r = runtime.Random.Range(0, 100);
-        var tile = randomTile;
-        if (generatedCollectables < neededCollectables && r < level.collectableChance)
-        {
-            generatedCollectables++;
-            tile = collectableTile;
-        }
-        return CreateBlock(gamePools.GetTileEntity(level, tile)!);
-    }
+    /// <summary>The new piece of a refill, of the kind the board model drew (<see cref="BoardModel.NewPiece"/>).</summary>
+    public GameObject CreateNewBlock(in Refill refill) => CreateBlock(gamePools.GetPiece(refill.Kind, 0)!);
 
-    /// <summary>Collects every collectable lying lowest in its column.</summary>
+    /// <summary>Collects every collectable lying lowest in its column (<see cref="BoardModel.CollectAtBottom"/>).</summary>
     public void CheckForCollectables()
     {
-        collectedScratch.Clear();
-        for (var x = 0; x < level.width; x++)
-        {
-            for (var y = level.height - 1; y >= 0; y--)
-            {
-                var index = x + (y * level.width);
-                var piece = tileEntities[index];
-                if (piece is null || IsEmptyBlock(piece))
-                {
-                    continue;
-                }
-                if (piece.GetComponent<Block>() is { type: BlockType.Collectable })
-                {
-                    tileEntities[index] = null;
-                    collectedScratch.Add(piece);
-                }
-                break;
-            }
-        }
-        if (collectedScratch.Count == 0)
+        if (Model.CollectAtBottom() == 0)
         {
             return;
         }
+        collectedScratch.Clear();
+        foreach (var c in Model.Collectables)
+        {
+            collectedScratch.Add(tileEntities[c.Cell]!);
+            SetCell(c.Cell, null);
+        }
         foreach (var piece in collectedScratch)
         {
-            gameState.collectedBlocks[BlockType.Collectable]++;
             var at = piece.transform.position;
             ShowScoreText(100, at);
             PlayEffect(gamePools.collectableParticlesPool, at);
@@ -186,9 +175,11 @@ public sealed partial class GameScene
         StartGravity();
     }
 
-    /// <summary>Animates a piece down to a cell; a new fall replaces any move still running on it.</summary>
-    private void FallTo(GameObject piece, Vector2 target)
+    /// <summary>Animates a piece down to its cell, drawn over the rows above; a new fall replaces any move still running on it.</summary>
+    private void FallTo(GameObject piece, int cell)
     {
+        var target = tilePositions[cell];
+        piece.GetComponent<SpriteRenderer>()!.sortingOrder = level.height - (cell / level.width);
         StopMoving(piece);
         movingPieces++;
         var entity = piece.GetComponent<TileEntity>()!;

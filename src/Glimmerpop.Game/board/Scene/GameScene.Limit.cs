@@ -4,7 +4,9 @@ using System.Numerics;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Routines;
 using Glimmerpop.Engine.Tweens;
+using Glimmerpop.Engine.UI;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 using Kestrel.Game.UI;
 using TavoGames.Utils;
 
@@ -22,7 +24,7 @@ public sealed partial class GameScene
     /// <summary>Moves as a number; seconds as "mm:ss" (the minutes part of the duration).</summary>
     public void UpdateLimitText() =>
         gameUi.limitText.text = level.limitType == LimitType.Moves
-            ? currentLimit.ToString(CultureInfo.InvariantCulture)
+            ? NumberTexts.Of(currentLimit)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", TimeSpan.FromSeconds(Math.Max(0, currentLimit)).Minutes, TimeSpan.FromSeconds(Math.Max(0, currentLimit)).Seconds);
 
     /// <summary>Starts the countdown of a time-limited level; a countdown already running is stopped first.</summary>
@@ -114,14 +116,14 @@ public sealed partial class GameScene
         {
             return;
         }
-        var won = level.goals.TrueForAll(g => g.IsComplete(gameState));
-        if (currentLimit == 0)
+        var outcome = Model.Outcome(currentLimit);
+        if (outcome == LevelOutcome.Playing)
         {
-            EndGame();
+            return;
         }
-        if (won)
+        EndGame();
+        if (outcome == LevelOutcome.Won)
         {
-            EndGame();
             var manager = PuzzleMatchManager.Ensure();
             var settings = runtime.Settings;
             var next = Math.Max(1, settings.GetInt(PrefsKeys.NextLevel));
@@ -141,7 +143,7 @@ public sealed partial class GameScene
                 StartCoroutine(OpenWinPopupAsync());
             }
         }
-        else if (gameFinished)
+        else
         {
             StartCoroutine(OpenNoMovesOrTimePopupAsync());
         }
@@ -167,24 +169,19 @@ public sealed partial class GameScene
         GameSounds.Play("AwardPopup");
         yield return new WaitForSeconds(BoosterAwardPopup.ShowSeconds);
         currentlyAwardingBoosters = true;
-        var eligible = new List<int>();
-        for (var i = 0; i < tileEntities.Count; i++)
-        {
-            if (tileEntities[i] is null || IsColorBlock(tileEntities[i]))
-            {
-                eligible.Add(i);
-            }
-        }
         // Drawn from the cells that qualify, so a board without any stops rather than searching for ever.
-        while (currentLimit >= 1 && eligible.Count > 0)
+        Model.BeginAward();
+        while (currentLimit >= 1)
         {
-            var pick = runtime.Random.Range(0, eligible.Count);
-            var cell = eligible[pick];
-            eligible.RemoveAt(pick);
+            var cell = Model.NextAwardCell(runtime.Random, out var picture);
+            if (cell < 0)
+            {
+                break;
+            }
             if (tileEntities[cell] is { } piece)
             {
-                tileEntities[cell] = null;
-                FlyAward(piece, cell);
+                SetCell(cell, null);
+                FlyAward(piece, cell, picture);
             }
             currentLimit--;
             UpdateLimitText();
@@ -196,26 +193,24 @@ public sealed partial class GameScene
             yield return null;
         }
         yield return new WaitForSeconds(GameplayConstants.TimeAwardSpecialCandiesAsync);
-        for (var i = 0; i < tileEntities.Count; i++)
+        for (var cell = Model.NextBooster(0); cell >= 0; cell = Model.NextBooster(cell + 1))
         {
-            if (IsBoosterBlock(tileEntities[i]))
-            {
-                DestroyBooster(tileEntities[i]!);
-                yield return new WaitForSeconds(GameplayConstants.TimeBetweenRewardedCandiesExplosion);
-            }
+            DestroyBooster(tileEntities[cell]!);
+            yield return new WaitForSeconds(GameplayConstants.TimeBetweenRewardedCandiesExplosion);
         }
         OpenWinPopup();
     }
 
-    private void FlyAward(GameObject piece, int cell)
+    /// <summary>A flight from the progress bar to an awarded cell; its booster (of <paramref name="picture"/>, for a colour bomb) lands there.</summary>
+    private void FlyAward(GameObject piece, int cell, int picture)
     {
-        var colorIndex = piece.GetComponent<Block>() is { type: >= BlockType.Block1 and <= BlockType.Block6 } b ? (int)b.type + 1 : 0;
         var effect = gamePools.flyCandyParticlesEffectPool.GetObject();
         var start = GameObject.Find(ProgressBarEffectName) is { } anchor
             ? runtime.Camera.CanvasToWorld(Glimmerpop.Engine.Input.Pointing.CanvasCentre(anchor))
             : Vector2.Zero;
         effect.transform.position = start;
-        var control = new Vector2(runtime.Random.Range(0, 5), start.Y);
+        // The curve is cosmetic: drawn from the effects' generator, never from the game's.
+        var control = new Vector2(runtime.EffectsRandom.Range(0, 5), start.Y);
         var path = BezierUtils.GetBeizerList(new Vector3(start, 0), new Vector3(control, 0), new Vector3(piece.transform.position, 0), 10);
         flightsInAir++;
         var flight = runtime.Tweens.Sequence(effect);
@@ -230,7 +225,7 @@ public sealed partial class GameScene
             gamePools.flyCandyParticlesEffectPool.ReturnObject(effect);
             ReturnToPool(piece);
             GameSounds.Play("BoosterAward");
-            CreateBooster(level.awardedBoosterType, cell, colorIndex);
+            CreateBooster(level.awardedBoosterType, cell, picture);
         });
     }
 
@@ -258,7 +253,7 @@ public sealed partial class GameScene
     {
         var settings = runtime.Settings;
         var score = gameState.score;
-        var stars = score >= level.score3 ? 3 : score >= level.score2 ? 2 : score >= level.score1 ? 1 : 0;
+        var stars = Model.StarsFor(score);
         if (stars > 0 && stars >= settings.GetInt(PrefsKeys.LevelStars(level.id)))
         {
             settings.SetInt(PrefsKeys.LevelStars(level.id), stars);
@@ -288,6 +283,7 @@ public sealed partial class GameScene
     {
         gameFinished = false;
         currentLimit = level.limitType == LimitType.Moves ? gameConfig.numExtraMoves : gameConfig.numExtraTime;
+        PrepareCounts();
         UpdateLimitText();
         if (level.limitType == LimitType.Time)
         {

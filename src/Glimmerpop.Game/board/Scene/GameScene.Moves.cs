@@ -3,6 +3,7 @@ using Glimmerpop.Engine.Effects;
 using Glimmerpop.Engine.Rendering;
 using Kestrel.Core;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Kestrel.Game.Scenes;
 
@@ -17,10 +18,6 @@ public sealed partial class GameScene
     public float accTime;
     public bool suggestedMatch;
     public readonly List<GameObject> suggestedMatchBlocks = new();
-
-    private readonly List<GameObject> matchScratch = new(81);
-    private readonly List<BoosterType> boosterCandidates = new(4);
-    private bool[] visited = [];
 
     /// <summary>Taps, once play has started and nothing covers the board.</summary>
     protected override void Update()
@@ -69,12 +66,12 @@ public sealed partial class GameScene
             return;
         }
         var piece = hit.gameObject;
-        var index = tileEntities.IndexOf(piece);
-        if (index < 0 || index >= blockers.Count || blockers[index] is not null)
+        var cell = CellOf(piece);
+        if (cell < 0 || Model.HasIce(cell))
         {
             return;
         }
-        if (IsBoosterBlock(piece))
+        if (Model[cell].IsBooster())
         {
             DestroyBooster(piece);
         }
@@ -86,162 +83,111 @@ public sealed partial class GameScene
 
     /// <summary>
     /// Adds the connected group of pieces of the same block type as <paramref name="go"/> to
-    /// <paramref name="matchedTiles"/>, in depth-first order from it; nothing for a piece with no
-    /// partner or one that is not on the grid.
+    /// <paramref name="matchedTiles"/>, in depth-first order from it (<see cref="BoardModel.FindGroup"/>);
+    /// nothing for a piece with no partner or one that is not on the grid.
     /// </summary>
     public void GetMatches(GameObject go, List<GameObject> matchedTiles)
     {
-        var index = tileEntities.IndexOf(go);
-        if (index < 0 || go.GetComponent<Block>() is not { } block)
+        var cell = CellOf(go);
+        if (cell < 0 || Model.FindGroup(cell) == 0)
         {
             return;
         }
-        if (visited.Length < tileEntities.Count)
+        foreach (var member in Model.Group)
         {
-            visited = new bool[tileEntities.Count];
-        }
-        Array.Clear(visited);
-        foreach (var tile in matchedTiles)
-        {
-            var at = tileEntities.IndexOf(tile);
-            if (at >= 0)
-            {
-                visited[at] = true;
-            }
-        }
-        if (!HasPartner(index, block.type))
-        {
-            return;
-        }
-        Visit(index, block.type, matchedTiles);
-    }
-
-    private void Visit(int index, BlockType type, List<GameObject> group)
-    {
-        if (!visited[index])
-        {
-            visited[index] = true;
-            group.Add(tileEntities[index]!);
-        }
-        int x = index % level.width, y = index / level.width;
-        for (var n = 0; n < 4; n++)
-        {
-            var (nx, ny) = Neighbour(x, y, n);
-            if (IsValid(nx, ny) && !visited[nx + (ny * level.width)] && BlockTypeAt(nx + (ny * level.width)) == type)
-            {
-                Visit(nx + (ny * level.width), type, group);
-            }
+            matchedTiles.Add(tileEntities[member]!);
         }
     }
 
-    private bool HasPartner(int index, BlockType type)
+    /// <summary>The cell a piece stands in, or -1 for a piece that is not on the grid.</summary>
+    public int CellOf(GameObject piece) =>
+        piece.GetComponent<TileEntity>() is { cell: >= 0 } entity && entity.cell < tileEntities.Count && ReferenceEquals(tileEntities[entity.cell], piece)
+            ? entity.cell
+            : -1;
+
+    /// <summary>Puts a piece in a cell, or empties the cell, keeping the piece's own cell in step.</summary>
+    private void SetCell(int cell, GameObject? piece)
     {
-        int x = index % level.width, y = index / level.width;
-        for (var n = 0; n < 4; n++)
+        if (tileEntities[cell]?.GetComponent<TileEntity>() is { } old && old.cell == cell)
         {
-            var (nx, ny) = Neighbour(x, y, n);
-            if (IsValid(nx, ny) && BlockTypeAt(nx + (ny * level.width)) == type)
-            {
-                return true;
-            }
+            old.cell = -1;
         }
-        return false;
+        tileEntities[cell] = piece;
+        if (piece?.GetComponent<TileEntity>() is { } entity)
+        {
+            entity.cell = cell;
+        }
     }
 
-    /// <summary>The four neighbours in their fixed order: above, below, left, right.</summary>
-    public static (int x, int y) Neighbour(int x, int y, int which) => which switch
-    {
-        0 => (x, y - 1),
-        1 => (x, y + 1),
-        2 => (x - 1, y),
-        _ => (x + 1, y),
-    };
-
-    public bool IsValid(int x, int y) => x >= 0 && x < level.width && y >= 0 && y < level.height;
-
-    private BlockType? BlockTypeAt(int index) => tileEntities[index] is { } piece && piece.GetComponent<Block>() is { } b ? b.type : null;
-
-    /// <summary>The tap on a block: its group is cleared and scored, or a lone block is refused.</summary>
+    /// <summary>The tap on a block: its group is cleared and scored (<see cref="BoardModel.ClearGroup"/>), or a lone block is refused.</summary>
     public void DestroyBlock(GameObject piece)
     {
-        var block = piece.GetComponent<Block>();
-        var colorIndex = block is { type: >= BlockType.Block1 and <= BlockType.Block6 } ? (int)block.type + 1 : 0;
-        var blockIdx = tileEntities.IndexOf(piece);
+        var cell = CellOf(piece);
+        if (cell < 0 || !Model[cell].IsBlock())
+        {
+            return;
+        }
         var tappedAt = piece.transform.position;
-        matchScratch.Clear();
-        GetMatches(piece, matchScratch);
-        if (matchScratch.Count == 0)
+        if (Model.ClearGroup(cell, runtime.Random) == 0)
         {
             piece.GetComponent<Animator>()?.SetTrigger("NoMatches");
             GameSounds.Play("CubePressError");
             ApplyPenalty();
             return;
         }
-        var score = 0;
-        foreach (var member in matchScratch)
-        {
-            var i = tileEntities.IndexOf(member);
-            if (blockers[i] is not null)
-            {
-                score += DestroyIce(member, i);
-            }
-            score += DestroyConnectedStones(i);
-            score += DestroyTileEntity(member.GetComponent<TileEntity>()!, i, true);
-        }
-        ShowScoreText(score, tappedAt);
-        UpdateScore(score);
-        CreateBooster(matchScratch.Count, blockIdx, colorIndex);
+        ApplyChanges(spawnBooster: false);
+        ShowScoreText(Model.MoveScore, tappedAt);
+        RefreshProgress();
         PerformMove(true);
         StartGravity();
     }
 
-    /// <summary>Leaves the booster a group of <paramref name="numMatchedBlocks"/> earns; ties are drawn at random.</summary>
-    public void CreateBooster(int numMatchedBlocks, int blockIdx, int spriteIndex)
-    {
-        boosterCandidates.Clear();
-        var largest = int.MinValue;
-        foreach (var (type, needed) in gameConfig.boosterNeededMatches)
-        {
-            if (numMatchedBlocks < needed)
-            {
-                continue;
-            }
-            if (needed > largest)
-            {
-                largest = needed;
-                boosterCandidates.Clear();
-            }
-            if (needed == largest)
-            {
-                boosterCandidates.Add(type);
-            }
-        }
-        if (boosterCandidates.Count == 0 || GetBoosterPool(boosterCandidates[runtime.Random.Range(0, boosterCandidates.Count)]) is not { } pool)
-        {
-            return;
-        }
-        PlaceBooster(pool.GetObject(), blockIdx, spriteIndex);
-    }
-
-    /// <summary>Places a booster of a given type (bought boosters, the end-of-level award).</summary>
+    /// <summary>Places a booster of a given type (bought boosters, the end-of-level award), replacing any piece in the cell.</summary>
     public void CreateBooster(BoosterType type, int blockIdx, int blockSpriteIdx)
     {
-        if (GetBoosterPool(type) is { } pool)
+        Model.PlaceBooster(type, blockIdx, blockSpriteIdx);
+        ApplyChanges(spawnBooster: true);
+    }
+
+    /// <summary>
+    /// Shows the changes the board model listed for the last move, in its order: broken ice, pieces
+    /// leaving (effect, sound, flight to the goal or back to the pool) and a booster put in place.
+    /// </summary>
+    private void ApplyChanges(bool spawnBooster)
+    {
+        foreach (var change in Model.Changes)
         {
-            PlaceBooster(CreateBlock(pool.GetObject()), blockIdx, blockSpriteIdx);
+            switch (change.Change)
+            {
+                case ChangeKind.IceBroken:
+                    DestroyIce(change.Cell);
+                    break;
+                case ChangeKind.Cleared:
+                    DestroyTileEntity(change.Cell, change.Sound);
+                    break;
+                case ChangeKind.BoosterPlaced:
+                    PlaceBooster(change.Cell, change.Kind, spawnBooster);
+                    break;
+            }
         }
     }
 
-    private void PlaceBooster(GameObject booster, int blockIdx, int spriteIndex)
+    private void PlaceBooster(int cell, CellKind kind, bool spawn)
     {
-        if (booster.GetComponent<ColorBomb>() is { } colorBomb)
+        if (tileEntities[cell] is { } replaced)
         {
-            colorBomb.ChangeList(spriteIndex);
+            SetCell(cell, null);
+            ReturnToPool(replaced);
+        }
+        var booster = gamePools.GetPiece(kind, Model.PictureAt(cell))!;
+        if (spawn)
+        {
+            CreateBlock(booster);
         }
         StopMoving(booster);
-        booster.transform.position = tilePositions[blockIdx];
-        tileEntities[blockIdx] = booster;
-        booster.GetComponent<SpriteRenderer>()!.sortingOrder = level.height - (blockIdx / level.width);
+        booster.transform.position = tilePositions[cell];
+        SetCell(cell, booster);
+        booster.GetComponent<SpriteRenderer>()!.sortingOrder = level.height - (cell / level.width);
         PlayEffect(gamePools.boosterSpawnParticlesPool, booster.transform.position);
         GameSounds.Play("BoosterCreate");
     }
@@ -255,7 +201,7 @@ public sealed partial class GameScene
         _ => null,
     };
 
-    /// <summary>Bookkeeping after a move: score line, the limit (when a move is spent) and the goal list.</summary>
+    /// <summary>Bookkeeping after a move: score line, the limit (when a move is spent, <see cref="BoardModel.LimitAfterMove"/>) and the goal list.</summary>
     public void PerformMove(bool updateLimits)
     {
         RefreshScoreLine();
@@ -263,9 +209,9 @@ public sealed partial class GameScene
         {
             return;
         }
-        if (level.limitType == LimitType.Moves && updateLimits)
+        if (updateLimits && Model.LimitAfterMove(currentLimit) is var limit && limit != currentLimit)
         {
-            currentLimit = Math.Max(0, currentLimit - 1);
+            currentLimit = limit;
             UpdateLimitText();
         }
         gameUi.goalUi.UpdateGoals(gameState);

@@ -12,16 +12,16 @@ public sealed partial class GameScene
 {
     public ObjectPool scoreTextPool = null!;
 
-    /// <summary>Takes a piece off the board: counted for the goals, scored, with effect and sound; flown to its goal or pooled.</summary>
-    public int DestroyTileEntity(TileEntity tileEntity, int tileIndex, bool playSound)
+    /// <summary>
+    /// Takes the piece of a cell off the board as the board model cleared it (counted and scored there):
+    /// its effect and sound, then a flight to its goal entry or back to its pool.
+    /// </summary>
+    private void DestroyTileEntity(int cell, bool playSound)
     {
+        var piece = tileEntities[cell]!;
+        var tileEntity = piece.GetComponent<TileEntity>()!;
         var block = tileEntity as Block;
-        if (block is not null)
-        {
-            gameState.collectedBlocks[block.type]++;
-        }
-        var score = gameConfig.GetScore(tileEntity);
-        PlayEffect(gamePools.GetParticles(tileEntity), tileEntity.transform.position);
+        PlayEffect(gamePools.GetParticles(tileEntity), piece.transform.position);
         if (block is not null)
         {
             if (block.type == BlockType.Stone)
@@ -38,7 +38,7 @@ public sealed partial class GameScene
             }
         }
         tileEntity.Explode();
-        tileEntities[tileIndex] = null;
+        SetCell(cell, null);
         if (tileEntity.changeListSprite.Count > 0)
         {
             tileEntity.ChangeList(0);
@@ -49,51 +49,31 @@ public sealed partial class GameScene
         }
         else
         {
-            ReturnToPool(tileEntity.gameObject);
+            ReturnToPool(piece);
         }
-        return score;
     }
 
-    /// <summary>Breaks the ice of cell <paramref name="idx"/>; <paramref name="blocker"/> is the piece under it.</summary>
-    public int DestroyIce(GameObject blocker, int idx)
+    /// <summary>Shows the ice of cell <paramref name="idx"/> breaking, as the board model broke it.</summary>
+    private void DestroyIce(int idx)
     {
-        var score = gameConfig.GetBlockerScore(BlockerType.Ice);
         if (blockers[idx] is { } ice)
         {
             gamePools.icePool.ReturnObject(ice);
         }
-        gameState.collectedBlockers[BlockerType.Ice]++;
         blockers[idx] = null;
-        PlayEffect(gamePools.iceParticlesPool, blocker.transform.position);
+        PlayEffect(gamePools.iceParticlesPool, tileEntities[idx]!.transform.position);
         GameSounds.Play("IceBreak");
-        return score;
     }
 
-    /// <summary>Destroys the balls and stones next to cell <paramref name="idx"/>; answers their score.</summary>
-    public int DestroyConnectedStones(int idx)
-    {
-        int x = idx % level.width, y = idx / level.width, score = 0;
-        for (var n = 0; n < 4; n++)
-        {
-            var (nx, ny) = Neighbour(x, y, n);
-            if (!IsValid(nx, ny))
-            {
-                continue;
-            }
-            var at = nx + (ny * level.width);
-            if (tileEntities[at]?.GetComponent<Block>() is { type: BlockType.Ball or BlockType.Stone } obstacle)
-            {
-                score += DestroyTileEntity(obstacle, at, true);
-            }
-        }
-        return score;
-    }
-
+    /// <summary>Adds to the score from outside play (tests, rewards) and moves the progress bar.</summary>
     public void UpdateScore(int score)
     {
         gameState.score += score;
-        gameUi.progressBar.UpdateProgressBar(gameState.score);
+        RefreshProgress();
     }
+
+    /// <summary>The progress bar follows the score, which the board model adds to as pieces leave.</summary>
+    private void RefreshProgress() => gameUi.progressBar.UpdateProgressBar(gameState.score);
 
     /// <summary>A floating "+n" that rises from a world position and fades.</summary>
     public void ShowScoreText(int score, Vector2 pos)
@@ -124,7 +104,12 @@ public sealed partial class GameScene
         goalScore.gameObject.SetActive(first is ReachScoreGoal);
         if (first is ReachScoreGoal goal)
         {
-            goalScore.text = GameTexts.TargetScore(string.Create(CultureInfo.InvariantCulture, $"{gameState.score}/{goal.score}"));
+            // Digits on the stack and one concatenation: the line is the only string a move makes.
+            Span<char> value = stackalloc char[23];
+            gameState.score.TryFormat(value, out var length, provider: CultureInfo.InvariantCulture);
+            value[length++] = '/';
+            goal.score.TryFormat(value[length..], out var targetLength, provider: CultureInfo.InvariantCulture);
+            goalScore.text = GameTexts.TargetScore(value[..(length + targetLength)]);
         }
     }
 }

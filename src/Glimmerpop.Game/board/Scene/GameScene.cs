@@ -6,6 +6,7 @@ using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.UI;
 using Kestrel.Core;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 using Kestrel.Game.UI;
 using tavo;
 using TavoGames.ad;
@@ -49,10 +50,18 @@ public sealed partial class GameScene : BaseScene
     public float blockWidth, blockHeight;
     public bool gameStarted, gameFinished, currentlyAwardingBoosters;
     public int currentLimit;
-    public int generatedCollectables, neededCollectables;
     public int blockChange1Count, blockChange2Count, blockChange3Count;
 
     private GameObject? backgroundTiles;
+
+    /// <summary>The board's cells and rules; every move runs on it and the pieces show what it did.</summary>
+    public BoardModel Model { get; private set; } = null!;
+
+    /// <summary>Collectables put on the board so far, at the start and by refills.</summary>
+    public int generatedCollectables => Model.GeneratedCollectables;
+
+    /// <summary>Collectables the goals ask for; refills stop making them once as many have been made.</summary>
+    public int neededCollectables => Model.NeededCollectables;
 
     public static GameScene? Instance => GameRuntime.Current.Instances.Live<GameScene>();
 
@@ -178,14 +187,6 @@ public sealed partial class GameScene : BaseScene
         countdownRoutine = penaltyRoutine = null;
         applyingPenalty = false;
         currentlyAwardingBoosters = gameStarted = gameFinished = false;
-        generatedCollectables = neededCollectables = 0;
-        foreach (var goal in level.goals)
-        {
-            if (goal is CollectBlockGoal { blockType: BlockType.Collectable } collect)
-            {
-                neededCollectables += collect.amount;
-            }
-        }
         gameState.Reset();
         gameUi.SetCurrLevel(PuzzleMatchManager.Ensure().lastSelectedFakerLevel);
         gameUi.limitText.text = "";
@@ -200,6 +201,11 @@ public sealed partial class GameScene : BaseScene
         var stepX = blockWidth + horizontalSpacing;
         var stepY = blockHeight + verticalSpacing;
         var origin = new Vector2(-stepX * (level.width - 1) / 2f, (stepY * (level.height - 1) / 2f) + levelLocation.position.Y);
+        if (Model is null || !ReferenceEquals(Model.Level, level))
+        {
+            Model = new BoardModel(level, gameConfig, gameState);
+        }
+        Model.Build(runtime.Random);
         for (var y = 0; y < level.height; y++)
         {
             for (var x = 0; x < level.width; x++)
@@ -207,18 +213,14 @@ public sealed partial class GameScene : BaseScene
                 var index = x + (y * level.width);
                 var cell = origin + new Vector2(stepX * x, -stepY * y);
                 tilePositions.Add(cell);
-                var piece = gamePools.GetTileEntity(level, level.tiles[index]);
-                if (piece is not null)
+                tileEntities.Add(null);
+                if (gamePools.GetPiece(Model[index], Model.PictureAt(index)) is { } piece)
                 {
                     CreateBlock(piece);
                     piece.transform.position = cell;
                     piece.GetComponent<SpriteRenderer>()!.sortingOrder = level.height - y;
-                    if (piece.GetComponent<Block>() is { type: BlockType.Collectable })
-                    {
-                        generatedCollectables++;
-                    }
+                    SetCell(index, piece);
                 }
-                tileEntities.Add(piece);
             }
         }
         FitCamera();
@@ -226,7 +228,7 @@ public sealed partial class GameScene : BaseScene
         for (var i = 0; i < level.tiles.Count; i++)
         {
             GameObject? cover = null;
-            if (level.tiles[i].blockerType == BlockerType.Ice)
+            if (Model.HasIce(i))
             {
                 cover = gamePools.icePool.GetObject();
                 cover.transform.position = tilePositions[i] - new Vector2(0, 0.1f);
@@ -297,6 +299,7 @@ public sealed partial class GameScene : BaseScene
     public void StartGame()
     {
         currentLimit = level.limit;
+        PrepareCounts();
         UpdateLimitText();
         gameUi.limitTitleText.font = GameTexts.CurrentFont();
         gameUi.limitTitleText.text = GameTexts.Get(level.limitType == LimitType.Moves ? "步数" : "时间");
@@ -306,6 +309,22 @@ public sealed partial class GameScene : BaseScene
         }
         gameUi.SetGoals(level.goals);
         gameStarted = true;
+    }
+
+    /// <summary>The moves left and the goals' counts are shown from texts made before play, so a move makes none.</summary>
+    private void PrepareCounts()
+    {
+        var largest = Math.Max(currentLimit, 0);
+        foreach (var goal in level.goals)
+        {
+            largest = Math.Max(largest, goal switch
+            {
+                CollectBlockGoal g => g.amount,
+                CollectBlockerGoal g => g.amount,
+                _ => 0,
+            });
+        }
+        NumberTexts.Prepare(largest);
     }
 
     public void OpenTipsWindow() => OpenPopup<Popup>("Popups/TipsPopUp");

@@ -250,7 +250,7 @@ public sealed class GoalUiElement : Behaviour
             SetCompletedTick(true);
             GameSounds.Play("ReachedGoal");
         }
-        amountText.text = (targetAmount - currentAmount).ToString(CultureInfo.InvariantCulture);
+        amountText.text = NumberTexts.Of(targetAmount - currentAmount);
         if (amountText.gameObject.activeSelf)
         {
             amountText.transform.localScale = new Vector2(1.35f);
@@ -304,7 +304,7 @@ public sealed class ScoreText : Behaviour
 
     public void Show(int score, Vector2 anchoredPosition)
     {
-        text.text = string.Create(CultureInfo.InvariantCulture, $"+{score}");
+        text.text = NumberTexts.Gain(score);
         text.color = text.color.WithAlpha(1);
         var rt = (RectTransform)transform;
         rt.anchoredPosition = anchoredPosition;
@@ -313,6 +313,9 @@ public sealed class ScoreText : Behaviour
             .Append(rt.TweenAnchorPos(anchoredPosition + new Vector2(0, Rise), 1f).SetEase(Ease.SmoothStep))
             .Join(transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack))
             .Insert(0.5f, text.TweenFade(0f, 0.5f).SetEase(Ease.SmoothStep))
-            .OnComplete(() => GetComponent<Kestrel.Core.PooledObject>()?.pool.ReturnObject(gameObject));
+            .OnComplete(backToPool ??= () => GetComponent<Kestrel.Core.PooledObject>()?.pool.ReturnObject(gameObject));
     }
+
+    /// <summary>Made once per text, so showing one allocates nothing.</summary>
+    private Action? backToPool;
 }

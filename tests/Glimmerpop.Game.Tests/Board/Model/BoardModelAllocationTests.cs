@@ -23,7 +23,7 @@ public sealed class BoardModelAllocationTests
         model.Build(new GameRandom(4));
         var found = SearchEveryCell(model);
 
-        var allocated = Allocations.Least(() =>
+        var allocated = Allocations.LeastOf(() =>
         {
             for (var search = 0; search < 100; search++)
             {

@@ -71,11 +71,7 @@ public sealed class BoardModelEquivalenceTests
                     var where = $"blast of cell {cell}{(awarding ? " in the award" : "")}\n{f.Picture()}";
                     Assert.True(Cells(f, hits.Select(h => h.gameObject)).SequenceEqual(model.Blast.ToArray()), $"cells of the {where}");
                     Assert.True(Cells(f, used.Select(b => b.gameObject)).SequenceEqual(model.Fired.ToArray().Select(b => b.Cell)), $"boosters fired in the {where}");
-                    if (booster is Bomb rocket)
-                    {
-                        var combo = rocket.hasNonMatchingCombo ? BoosterCombo.NonMatching : rocket.hasMatchingCombo ? BoosterCombo.Matching : BoosterCombo.None;
-                        Assert.True(combo == model.Fired[0].Combo, $"combination of the {where}");
-                    }
+                    Assert.True(!awarding || model.ReachOf(model.Fired[0]).SequenceEqual(model.Blast), $"the reach of the one booster fired in the {where}");
                 }
             }
         }, iter: 20);
@@ -88,7 +84,9 @@ public sealed class BoardModelEquivalenceTests
         {
             using var f = Fixture(rows, seed);
             var model = f.ReadModel();
-            var random = new GameRandom(0);
+            // Equal generators from here on: the scene draws the rules' numbers in the model's order and its cosmetic ones elsewhere.
+            f.H.Runtime.Random.Reseed(seed);
+            var random = new GameRandom(seed);
             foreach (var pick in picks)
             {
                 var moves = Moves(f);
@@ -97,11 +95,11 @@ public sealed class BoardModelEquivalenceTests
                     break;
                 }
                 var cell = moves[pick % moves.Count];
-                Tap(f, model, random, cell, seed + pick);
+                Tap(f, model, random, cell);
                 Same(f, model, $"after the tap on cell {cell}");
                 for (var pass = 0; ; pass++)
                 {
-                    Gravity(f, model, random, seed + pick + pass);
+                    Gravity(f, model, random);
                     Same(f, model, $"after gravity pass {pass} of the tap on cell {cell}");
                     var board = f.Board.tileEntities.ToArray();
                     f.Board.CheckForCollectables();
@@ -126,13 +124,11 @@ public sealed class BoardModelEquivalenceTests
         return [.. Enumerable.Range(0, model.Count).Where(i => !model.HasIce(i) && (model[i].IsBooster() || (model[i].IsColour() && model.FindGroup(i) > 0)))];
     }
 
-    /// <summary>Taps a cell on both, the booster drawn from equal generators; the scene's routine is stopped, to be run step by step.</summary>
-    private static void Tap(BoardFixture f, BoardModel model, GameRandom random, int cell, int seed)
+    /// <summary>Taps a cell on both; the scene's routine is stopped, to be run step by step.</summary>
+    private static void Tap(BoardFixture f, BoardModel model, GameRandom random, int cell)
     {
         var piece = f.Board.tileEntities[cell]!;
         var before = f.ReadModel();
-        f.H.Runtime.Random.Reseed(seed);
-        random.Reseed(seed);
         if (model[cell].IsBooster())
         {
             f.Board.DestroyBooster(piece);
@@ -162,13 +158,11 @@ public sealed class BoardModelEquivalenceTests
         Assert.Equal(model.MoveScore, changes.Sum(c => c.Score));
     }
 
-    /// <summary>One gravity pass on both from equal generators: every fall moves the same piece, every refill starts where the model says.</summary>
-    private static void Gravity(BoardFixture f, BoardModel model, GameRandom random, int seed)
+    /// <summary>One gravity pass on both: every fall moves the same piece, every refill starts where the model says.</summary>
+    private static void Gravity(BoardFixture f, BoardModel model, GameRandom random)
     {
         var board = f.Board;
         var before = board.tileEntities.ToArray();
-        f.H.Runtime.Random.Reseed(seed);
-        random.Reseed(seed);
         board.ApplyGravity();
         model.ApplyGravity(random);
         var expected = (GameObject?[])before.Clone();

@@ -1,5 +1,6 @@
 using Glimmerpop.Testing;
 using Kestrel.Game.Common;
+using Kestrel.Game.Model;
 
 namespace Glimmerpop.Game.Tests.Board.Play;
 
@@ -43,7 +44,7 @@ public sealed class BoosterTests
     public void A_colour_bomb_clears_its_colour_and_itself_but_no_stones_or_balls()
     {
         using var f = new BoardFixture(["RGRX", "GRSG", "XAGR"]);
-        f.At(3, 0)!.GetComponent<ColorBomb>()!.ChangeList(1);
+        f.Board.CreateBooster(BoosterType.ColorBomb, 3, 1);
         Assert.Equal("#.##\n.#..\n...#", Cleared(f, 3, 0));
     }
 
@@ -51,9 +52,20 @@ public sealed class BoosterTests
     public void A_colour_bomb_of_an_absent_colour_clears_only_itself_and_still_spends_a_move()
     {
         using var f = new BoardFixture(["RGRX", "GRGG"], limit: 5);
-        f.At(3, 0)!.GetComponent<ColorBomb>()!.ChangeList(4);
+        f.Board.CreateBooster(BoosterType.ColorBomb, 3, 4);
         Assert.Equal("...#\n....", Cleared(f, 3, 0));
         f.TapAndSettle(3, 0);
+        Assert.Equal(4, f.Board.currentLimit);
+    }
+
+    [Fact]
+    public void A_booster_placed_over_a_piece_sends_the_piece_back_to_its_pool_and_takes_the_taps_of_its_cell()
+    {
+        using var f = new BoardFixture(["RGRG", "GRGR"], limit: 5);
+        var replaced = f.At(1, 0)!;
+        f.Board.CreateBooster(BoosterType.Dynamite, 1, 0);
+        Assert.False(replaced.activeInHierarchy, "the replaced block is still on the screen");
+        f.TapAndSettle(1, 0);
         Assert.Equal(4, f.Board.currentLimit);
     }
 
@@ -72,9 +84,8 @@ public sealed class BoosterTests
     public void A_colour_bomb_colour_is_its_picture_index_less_one_or_the_first_colour(int picture, BlockType colour)
     {
         using var f = new BoardFixture(["XR"]);
-        var bomb = f.At(0, 0)!.GetComponent<ColorBomb>()!;
-        bomb.currListIndex = picture;
-        Assert.Equal(colour, bomb.Color);
+        f.At(0, 0)!.GetComponent<ColorBomb>()!.currListIndex = picture;
+        Assert.Equal(CellKinds.Of(colour), f.ReadModel().ColorBombColour(0));
     }
 
     [Fact]
