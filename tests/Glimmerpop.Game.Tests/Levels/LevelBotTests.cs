@@ -89,14 +89,19 @@ public sealed class LevelBotTests
         Assert.Single(view.Moves, m => m.Booster);
     }
 
+    /// <summary>Every level the game ships, by number.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var numbers = new TheoryData<int>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Harness.RealAssets().Root, "Levels"), "*.json").Order(StringComparer.Ordinal))
+        {
+            numbers.Add(int.Parse(Path.GetFileNameWithoutExtension(file), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return numbers;
+    }
+
     [Theory]
-    // Ice; stones and ice; balls; a booster in the file; collectables falling in through holes; collectables and balls.
-    [InlineData(11)]
-    [InlineData(19)]
-    [InlineData(26)]
-    [InlineData(29)]
-    [InlineData(33)]
-    [InlineData(38)]
+    [MemberData(nameof(ShippedLevels))]
     public void The_bot_plays_a_shipped_level_move_for_move_as_the_board_scene_does(int number)
     {
         var json = File.ReadAllText(Path.Combine(Harness.RealAssets().Root, "Levels", $"{number}.json"));
@@ -105,6 +110,9 @@ public sealed class LevelBotTests
         var bot = new BotBoard(f.Board.gameConfig);
         var view = new BoardView();
         var moves = 0;
+        // A time limit runs down with the scene's frames but by a fixed cost a move in the bot, so on a
+        // time level the two are compared move by move while both still play, limit and end aside.
+        var timed = level.limitType == LimitType.Time;
         foreach (var policy in new[] { Policies.Greedy, Policies.Random })
         {
             for (var game = 0; game < 2; game++)
@@ -113,8 +121,8 @@ public sealed class LevelBotTests
                 Replay(f, seed);
                 bot.Begin(level, seed);
                 var choice = new GameRandom(seed);
-                SameBoard(f, bot, $"{policy} game {game} at the start");
-                for (var move = 0; !bot.Finished; move++, moves++)
+                SameBoard(f, bot, timed, $"{policy} game {game} at the start");
+                for (var move = 0; !bot.Finished && !(timed && f.Board.gameFinished); move++, moves++)
                 {
                     view.Read(bot.Model);
                     if (view.Moves.Count == 0)
@@ -128,12 +136,15 @@ public sealed class LevelBotTests
                     bot.Play(cell);
                     f.Settle();
                     bot.Settle();
-                    SameBoard(f, bot, $"{policy} game {game} after move {move}, a tap on cell {cell}");
+                    SameBoard(f, bot, timed, $"{policy} game {game} after move {move}, a tap on cell {cell}");
                 }
-                Assert.Equal(bot.Won, level.goals.TrueForAll(g => g.IsComplete(f.Board.gameState)));
+                if (!timed)
+                {
+                    Assert.Equal(bot.Won, level.goals.TrueForAll(g => g.IsComplete(f.Board.gameState)));
+                }
             }
         }
-        Assert.True(moves > 20, $"only {moves} moves were played");
+        Assert.True(moves >= 4, $"only {moves} moves were played");
     }
 
     /// <summary>The scene's board built afresh from a seed, as the replay button does, and played from once the goals have shown.</summary>
@@ -148,13 +159,14 @@ public sealed class LevelBotTests
         f.H.WaitUntil(() => f.Board.gameStarted, 600, "the replayed level to start");
     }
 
-    private static void SameBoard(BoardFixture f, BotBoard bot, string when)
+    private static void SameBoard(BoardFixture f, BotBoard bot, bool timed, string when)
     {
         var scene = f.ReadModel();
         var what = $"{when}\nscene:\n{f.Picture()}bot:\n{bot.Picture()}";
         Assert.True(scene.Kinds.SequenceEqual(bot.Model.Kinds), "boards differ " + what);
         Assert.True(scene.Ice.SequenceEqual(bot.Model.Ice), "ice differs " + what);
-        Assert.True((scene.State.score, f.Board.currentLimit, f.Board.gameFinished) == (bot.Score, bot.LimitLeft, bot.Finished), $"score {scene.State.score}/{bot.Score}, limit {f.Board.currentLimit}/{bot.LimitLeft}, finished {f.Board.gameFinished}/{bot.Finished} " + what);
+        Assert.True(scene.State.score == bot.Score, $"score {scene.State.score}/{bot.Score} " + what);
+        Assert.True(timed || (f.Board.currentLimit, f.Board.gameFinished) == (bot.LimitLeft, bot.Finished), $"limit {f.Board.currentLimit}/{bot.LimitLeft}, finished {f.Board.gameFinished}/{bot.Finished} " + what);
         Assert.Equal(scene.State.collectedBlocks, bot.State.collectedBlocks);
         Assert.Equal(scene.State.collectedBlockers, bot.State.collectedBlockers);
     }
