@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private FrameRenderer? renderer;
     private WindowSize windowed;
     private bool applying;
+    private bool handShown;
 
     public DesktopGame(HostOptions options, GameRuntime runtime)
     {
@@ -151,7 +152,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             contactSheet?.Update();
             runtime.Tick();
         }
+        ShowPointer(runtime.Input.IsPointerOverClickable);
         base.Update(gameTime);
+    }
+
+    /// <summary>The hand over what can be clicked, the arrow elsewhere; set only when it changes.</summary>
+    private void ShowPointer(bool hand)
+    {
+        if (hand != handShown)
+        {
+            handShown = hand;
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
     }
 
     private bool firstFrameLogged;
