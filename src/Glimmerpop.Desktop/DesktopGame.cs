@@ -153,6 +153,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             runtime.Tick();
         }
         ShowPointer(runtime.Input.IsPointerOverClickable);
+        if (runtime.QuitRequested)
+        {
+            Exit();
+        }
         base.Update(gameTime);
     }
 
