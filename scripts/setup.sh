@@ -16,6 +16,7 @@ packages=(
   window:libegl1
   window:libopenal1              # sound
   window:fonts-dejavu-core       # fallback font (a single-face .ttf, which the font loader takes)
+  window:fonts-droid-fallback    # fallback font for Chinese (single-face .ttf; Debian's other CJK fonts are .ttc)
   virtual-screen:xvfb            # virtual screen for tests and headless runs
   virtual-screen:xauth           # needed by xvfb-run
   tests:openbox                  # small window manager for the full-screen test

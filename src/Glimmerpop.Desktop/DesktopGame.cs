@@ -35,6 +35,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private FrameRenderer? renderer;
     private WindowSize windowed;
     private bool applying;
+    private bool handShown;
+
+    // Full screen without a window manager leaves the window its old size while the back buffer
+    // takes the screen's, so only a corner of the canvas shows: after a few frames of that the
+    // window becomes a borderless one over the whole screen instead.
+    private const int FullScreenGraceFrames = 10;
+    private int fullScreenMismatch;
+    private bool borderless;
 
     public DesktopGame(HostOptions options, GameRuntime runtime)
     {
@@ -154,7 +162,51 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             contactSheet?.Update();
             runtime.Tick();
         }
+        ShowPointer(runtime.Input.IsPointerOverClickable);
+        CheckFullScreen();
+        if (runtime.QuitRequested)
+        {
+            Exit();
+        }
         base.Update(gameTime);
+    }
+
+    private bool FullScreen => graphics.IsFullScreen || borderless;
+
+    /// <summary>Covers the screen with a borderless window when full screen left the window short of the back buffer.</summary>
+    private void CheckFullScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (!graphics.IsFullScreen || !SdlWindowSize.TryGet(Window.Handle, out var width, out var height)
+            || (width == pp.BackBufferWidth && height == pp.BackBufferHeight))
+        {
+            fullScreenMismatch = 0;
+            return;
+        }
+        if (++fullScreenMismatch < FullScreenGraceFrames)
+        {
+            return;
+        }
+        fullScreenMismatch = 0;
+        runtime.Log.Warning($"full screen left the window at {width}x{height} (no window manager?); covering the screen with a borderless window");
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.IsFullScreen = false;
+        borderless = true;
+        Window.IsBorderless = true;
+        Window.Position = Point.Zero;
+        graphics.PreferredBackBufferWidth = mode.Width;
+        graphics.PreferredBackBufferHeight = mode.Height;
+        Apply();
+    }
+
+    /// <summary>The hand over what can be clicked, the arrow elsewhere; set only when it changes.</summary>
+    private void ShowPointer(bool hand)
+    {
+        if (hand != handShown)
+        {
+            handShown = hand;
+            Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+        }
     }
 
     private bool firstFrameLogged;
@@ -248,9 +300,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
     private void ToggleFullScreen()
     {
-        if (graphics.IsFullScreen)
+        if (FullScreen)
         {
             graphics.IsFullScreen = false;
+            borderless = false;
+            Window.IsBorderless = false;
             graphics.PreferredBackBufferWidth = windowed.Width;
             graphics.PreferredBackBufferHeight = windowed.Height;
         }
@@ -262,14 +316,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             graphics.IsFullScreen = true;
         }
         Apply();
-        runtime.Settings.SetInt(FullscreenKey, graphics.IsFullScreen ? 1 : 0);
-        runtime.Log.Info(graphics.IsFullScreen ? "full screen" : $"windowed {windowed}");
+        runtime.Settings.SetInt(FullscreenKey, FullScreen ? 1 : 0);
+        runtime.Log.Info(FullScreen ? "full screen" : $"windowed {windowed}");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         var bounds = Window.ClientBounds;
-        if (applying || graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0)
+        if (applying || FullScreen || bounds.Width <= 0 || bounds.Height <= 0)
         {
             return;
         }
@@ -305,7 +359,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!graphics.IsFullScreen)
+        if (!FullScreen)
         {
             RememberWindow();
         }

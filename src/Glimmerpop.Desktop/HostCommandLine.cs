@@ -30,6 +30,7 @@ public sealed class HostCommandLine
     {
         Description = "Random seed, for repeatable boards (default: from the clock)",
         HelpName = "N",
+        CustomParser = result => WholeNumber(result, "--seed"),
     };
 
     private readonly Option<WindowSize?> window = new("--window")
@@ -60,6 +61,7 @@ public sealed class HostCommandLine
         Description = "Open this level straight from the start screen (default: the level map)",
         HelpName = "N",
         DefaultValueFactory = _ => 0,
+        CustomParser = result => WholeNumber(result, "--level") ?? 0,
     };
 
     private readonly Option<string?> assets = new("--assets")
@@ -82,7 +84,7 @@ public sealed class HostCommandLine
         language.AcceptOnlyFromAmong("zh", "en");
         level.Validators.Add(result =>
         {
-            // A value that is not a number is refused by the parser itself; only check the range here.
+            // A value that is not a number is refused by its parser; only check the range here.
             if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var n) && n is < 1 or > 100_000)
             {
                 result.AddError("--level: a level number from 1 to 100000");
@@ -179,6 +181,18 @@ public sealed class HostCommandLine
             return default;
         }
         return new ServicesChoice(ServicesMode.Url, url);
+    }
+
+    /// <summary>The option's value as a whole number; anything else is refused in words.</summary>
+    private static int? WholeNumber(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            return n;
+        }
+        result.AddError($"{option}: \"{text}\" is not a whole number");
+        return null;
     }
 
     private static WindowSize? ParseWindow(ArgumentResult result)

@@ -42,6 +42,11 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
+        if (options.AssetsDir is { } shipped && LevelChoice.Problem(options.Level, new FileAssetSource(shipped)) is { } wrongLevel)
+        {
+            Console.Error.WriteLine($"glimmerpop: {wrongLevel}");
+            return 1;
+        }
         // Without a display the window library falls back to drawing nowhere; say so before it starts.
         if (!HasDisplay(Environment.GetEnvironmentVariable))
         {

@@ -24,4 +24,16 @@ public sealed class FontLibraryTests
         Assert.Same(fonts, fonts.For("Fonts/NoSuchFont"));
         Assert.Single(warnings, w => w.Contains("Fonts/NoSuchFont", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Without_the_game_fonts_the_system_fallback_still_has_latin_and_chinese()
+    {
+        // The system fonts are those scripts/setup.sh installs.
+        using var h = new Harness();
+        using var fonts = FontLibrary.Load(h.Runtime);
+        Assert.True(fonts.FaceFor('A') >= 0, "no system face for Latin");
+        var chinese = fonts.FaceFor('游');
+        Assert.True(chinese >= 0, $"no system face for Chinese among {string.Join(", ", fonts.Faces.Select(f => f.Name))}");
+        Assert.True(fonts.FaceFor('戏') >= 0);
+    }
 }

@@ -127,4 +127,26 @@ public sealed class HostCommandLineTests
             Assert.Equal(expected, options!.Services.ToString());
         }
     }
+
+    [Theory]
+    [InlineData("--seed many", "--seed: \"many\" is not a whole number")]
+    [InlineData("--level ten", "--level: \"ten\" is not a whole number")]
+    [InlineData("--seed 1.5", "--seed: \"1.5\" is not a whole number")]
+    public void A_number_option_given_something_else_says_so_in_words(string args, string expected)
+    {
+        Assert.Null(CommandLine().TryParse(args.Split(' '), out var errors));
+        Assert.Equal([expected], errors);
+    }
+
+    [Fact]
+    public void A_level_past_the_last_shipped_one_is_named_with_the_levels_there_are()
+    {
+        var assets = Glimmerpop.Testing.Harness.RealAssets();
+        var last = LevelChoice.LastShipped(assets);
+        Assert.True(last >= 1);
+        Assert.Null(LevelChoice.Problem(0, assets));
+        Assert.Null(LevelChoice.Problem(last, assets));
+        Assert.Equal($"--level {last + 1}: there is no such level; the game has levels 1 to {last}", LevelChoice.Problem(last + 1, assets));
+        Assert.Equal("--level 3: the asset folder has no levels", LevelChoice.Problem(3, new Glimmerpop.Engine.Assets.MemoryAssetSource()));
+    }
 }

@@ -92,6 +92,44 @@ public sealed class ProgramTests : IDisposable
         Assert.False(Directory.Exists(data), "the data folder was made before the display check");
     }
 
+    [Fact]
+    public async Task Full_screen_without_a_window_manager_draws_the_whole_canvas()
+    {
+        var shots = Path.Combine(temp.FullName, "shots");
+        var first = Path.Combine(shots, "01-start.png");
+        using var process = Process.Start(StartInfo(
+            ["--demo", "--fullscreen", "--data-dir", Path.Combine(temp.FullName, "data"), "--screenshot-dir", shots], env => env["ALSOFT_DRIVERS"] = "null"))!;
+        var stderr = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        _ = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(first) && !process.HasExited && waited.Elapsed < RunLimit)
+            {
+                await Task.Delay(200, TestContext.Current.CancellationToken);
+            }
+            // The picture is written whole once the demo has gone on to its next step.
+            await Task.Delay(500, TestContext.Current.CancellationToken);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        Assert.True(File.Exists(first), $"no first screenshot\n{await stderr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(first), ColorComponents.RedGreenBlue);
+        // Cut short, the window showed only its bottom-left corner of the canvas and the rest stayed black.
+        var topRight = new HashSet<int>();
+        for (var y = 0; y < image.Height / 2; y++)
+        {
+            for (var x = image.Width / 2; x < image.Width; x++)
+            {
+                var i = ((y * image.Width) + x) * 3;
+                topRight.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
+            }
+        }
+        Assert.True(topRight.Count >= 64, $"the top right of the full screen has {topRight.Count} colours");
+    }
+
     /// <summary>The share of pixels that differ between two pictures of one size.</summary>
     private static double ChangedPixels(ImageResult a, ImageResult b)
     {
@@ -111,7 +149,7 @@ public sealed class ProgramTests : IDisposable
         public string Output => $"--- stdout\n{Stdout}--- stderr\n{Stderr}";
     }
 
-    private static async Task<Result> RunProgram(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -125,7 +163,12 @@ public sealed class ProgramTests : IDisposable
             start.ArgumentList.Add(a);
         }
         environment(start.Environment);
-        using var process = Process.Start(start)!;
+        return start;
+    }
+
+    private static async Task<Result> RunProgram(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    {
+        using var process = Process.Start(StartInfo(args, environment))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);

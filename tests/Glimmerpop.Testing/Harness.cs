@@ -144,12 +144,21 @@ public sealed class Harness : IDisposable
 /// <summary>The harness gave up waiting for something.</summary>
 public sealed class HarnessTimeoutException(string message) : Exception(message);
 
-/// <summary>Keeps the addresses the game asked the browser to open.</summary>
+/// <summary>Keeps the addresses the game asked the browser to open; with <see cref="NoBrowser"/> it fails as a machine without one does.</summary>
 public sealed class RecordingUrlLauncher : IUrlLauncher
 {
     public List<Uri> Opened { get; } = new();
 
-    public void Launch(Uri url) => Opened.Add(url);
+    public bool NoBrowser { get; set; }
+
+    public void Launch(Uri url)
+    {
+        if (NoBrowser)
+        {
+            throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        }
+        Opened.Add(url);
+    }
 }
 
 /// <summary>A sound card that remembers what it was asked to play.</summary>

@@ -60,7 +60,7 @@ public static class Catalog
         list.Add(new("UI/progress_back", 512, 64, c => Ui.ProgressBack(G.Centered(c)), Border(32, 28, 32, 28)));
         list.Add(new("UI/progress_fill", 512, 64, c => Ui.ProgressFill(G.Centered(c)), Border(32, 28, 32, 28)));
         list.Add(new("UI/panel", 256, 256, c => Ui.Panel(G.Centered(c)), Border(64, 64, 64, 64)));
-        list.Add(new("UI/toast", 256, 96, c => Ui.Toast(G.Centered(c)), Border(48, 40, 48, 40)));
+        list.Add(new("UI/toast", 256, 96, c => Ui.Toast(G.Centered(c)), Border(40, 40, 40, 40)));
         (string name, Tone tone)[] buttons = [("green", Palette.Leaf), ("orange", Palette.Orange), ("blue", Palette.Sky), ("red", Palette.Red)];
         foreach (var (name, tone) in buttons)
         {

@@ -66,14 +66,17 @@ public static unsafe class SdlPointerEvents
     public static bool TryTake(out PointerSample sample) => queue.TryDequeue(out sample);
 
     /// <summary>The path of the SDL library this process has mapped (the one MonoGame opened).</summary>
-    private static string? FindLoadedSdl()
+    internal static string? FindLoadedSdl() => FindLoaded("libSDL2");
+
+    /// <summary>The path of a mapped library whose file name contains <paramref name="name"/>; null when none or not Linux.</summary>
+    internal static string? FindLoaded(string name)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/maps"))
             {
                 var slash = line.IndexOf('/');
-                if (slash >= 0 && line.AsSpan(slash).Contains("libSDL2", StringComparison.Ordinal))
+                if (slash >= 0 && line.AsSpan(slash).Contains(name, StringComparison.Ordinal))
                 {
                     return line[slash..].Trim();
                 }
@@ -81,7 +84,7 @@ public static unsafe class SdlPointerEvents
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not Linux, or no /proc: the caller polls instead.
+            // Not Linux, or no /proc: the caller does without.
         }
         return null;
     }

@@ -97,10 +97,7 @@ public sealed class FontLibrary : IFontSet, IDisposable
         {
             log.Warning($"font \"{GameFontAsset}.ttf\" not found; using a system font");
         }
-        if (FindSystemFont(systemFontFolders ?? ["/usr/share/fonts", "/usr/local/share/fonts"]) is { } fallback)
-        {
-            list.Add(fallback);
-        }
+        list.AddRange(FindSystemFonts(systemFontFolders ?? ["/usr/share/fonts", "/usr/local/share/fonts"]));
         if (list.Count == 0)
         {
             log.Error("no usable font found; text will not be drawn");
@@ -108,8 +105,18 @@ public sealed class FontLibrary : IFontSet, IDisposable
         return new FontLibrary(list, log, name => runtime.Assets.ReadBytes(name, ".ttf") is { } data ? FontFace.TryLoad(name, data) : null);
     }
 
-    /// <summary>DejaVu Sans when present, else the first single-font .ttf file found (never a collection).</summary>
-    internal static FontFace? FindSystemFont(IEnumerable<string> folders)
+    /// <summary>A character every Chinese face has ("游", as in the start button).</summary>
+    private const int CjkProbe = 0x6E38;
+
+    /// <summary>The single-face CJK fonts Debian ships, best first (its other CJK fonts are collections).</summary>
+    private static readonly string[] CjkFonts = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
+
+    /// <summary>
+    /// The system's fallback faces: DejaVu Sans when present, else the first single-font .ttf file
+    /// found (never a collection); then, unless that one has Chinese, a face that does (Droid Sans
+    /// Fallback first), so Chinese still shows without the game's font.
+    /// </summary>
+    internal static List<FontFace> FindSystemFonts(IEnumerable<string> folders)
     {
         var candidates = new List<string>();
         foreach (var folder in folders.Where(Directory.Exists))
@@ -123,16 +130,40 @@ public sealed class FontLibrary : IFontSet, IDisposable
                 // An unreadable folder just offers no fonts.
             }
         }
-        var preferred = candidates.Where(p => Path.GetFileName(p) == "DejaVuSans.ttf")
+        var found = new List<FontFace>();
+        var latin = First(candidates.Where(p => Path.GetFileName(p) == "DejaVuSans.ttf")
             .Concat(candidates.Where(p => Path.GetFileName(p).Contains("Sans", StringComparison.Ordinal)))
-            .Concat(candidates);
-        foreach (var path in preferred)
+            .Concat(candidates), _ => true);
+        if (latin is not null)
+        {
+            found.Add(latin);
+        }
+        if (latin?.HasGlyph(CjkProbe) != true)
+        {
+            var cjk = First(CjkFonts.SelectMany(name => candidates.Where(p => Path.GetFileName(p) == name))
+                .Concat(candidates.Where(p => p != latin?.Name)), f => f.HasGlyph(CjkProbe));
+            if (cjk is not null)
+            {
+                found.Add(cjk);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The first of <paramref name="paths"/> that loads as a single face and passes <paramref name="fits"/>.</summary>
+    private static FontFace? First(IEnumerable<string> paths, Func<FontFace, bool> fits)
+    {
+        foreach (var path in paths)
         {
             try
             {
                 if (FontFace.TryLoad(path, File.ReadAllBytes(path)) is { } face)
                 {
-                    return face;
+                    if (fits(face))
+                    {
+                        return face;
+                    }
+                    face.Dispose();
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -89,7 +89,11 @@ public sealed class AssetManager
     /// <summary>Reads ahead, on any thread, the text assets a scene will ask for.</summary>
     internal void Warm(string assetPath) => TryReadText(assetPath, out _);
 
-    /// <summary>The sprite at an asset path ("Sprites/block_red"), loaded once; null (logged once) when missing.</summary>
+    /// <summary>
+    /// The sprite at an asset path ("Sprites/block_red"), loaded once. One that is missing or not a
+    /// PNG file is logged once and comes back as <see cref="Sprite.Placeholder"/>, so it still shows
+    /// (the host finds no picture behind it and draws its placeholder colour) rather than vanishing.
+    /// </summary>
     public Sprite? LoadSprite(string assetPath)
     {
         if (sprites.TryGetValue(assetPath, out var cached))
@@ -120,6 +124,7 @@ public sealed class AssetManager
                 log.Exception($"sprite \"{assetPath}\" could not be read", e);
             }
         }
+        sprite ??= Sprite.Placeholder(assetPath);
         sprites[assetPath] = sprite;
         return sprite;
     }

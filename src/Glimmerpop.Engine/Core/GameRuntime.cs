@@ -99,6 +99,19 @@ public sealed class GameRuntime : IDisposable
 
     public GameLog Log { get; }
 
+    /// <summary>The game asked to end; the host closes its window when it sees this.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("the player quit the game");
+        }
+    }
+
     public ISettingsStore Settings { get; }
 
     public AssetManager Assets { get; }

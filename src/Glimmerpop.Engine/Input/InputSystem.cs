@@ -32,6 +32,8 @@ public sealed class InputSystem
     private GameObject? pressTarget;
     private GameObject? clickTarget;
     private GameObject? dragTarget;
+    private GameObject? hoverTarget;
+    private bool pointerSeen;
     private bool dragging;
     private bool buttonHeld, buttonDown, buttonUp;
 
@@ -40,6 +42,12 @@ public sealed class InputSystem
     public Vector2 mousePosition { get; private set; }
 
     public float mouseScrollDelta { get; private set; }
+
+    /// <summary>
+    /// The pointer rests over something that can be clicked now (the host shows the hand pointer
+    /// there). Worked out once a frame from the last pointer position and the last frame's graphics.
+    /// </summary>
+    public bool IsPointerOverClickable { get; private set; }
 
     /// <summary>The current (or last) press landed on an interface graphic.</summary>
     public bool IsPointerOverUI { get; private set; }
@@ -98,6 +106,44 @@ public sealed class InputSystem
                 runtime.Log.Exception("pointer handler failed", ex);
             }
         }
+        try
+        {
+            UpdateHover();
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Exception("pointer handler failed", ex);
+        }
+    }
+
+    /// <summary>
+    /// Tells the object under the pointer that the pointer came over it and the one before that it
+    /// left, and works out <see cref="IsPointerOverClickable"/>. Runs every frame, so a popup that
+    /// opens under a still pointer takes the hover too.
+    /// </summary>
+    private void UpdateHover()
+    {
+        if (!pointerSeen)
+        {
+            return;
+        }
+        var hit = Hit(mousePosition, out var interactable);
+        var over = hit is not null && interactable ? hit.gameObject : null;
+        var click = over is null ? null : Handler<IPointerClickHandler>(over);
+        IsPointerOverClickable = click is not null && click is not IInteractable { IsInteractable: false };
+        var enter = over is null ? null : Handler<IPointerEnterHandler>(over)?.gameObject;
+        if (ReferenceEquals(enter, hoverTarget))
+        {
+            return;
+        }
+        var left = hoverTarget;
+        hoverTarget = enter;
+        Fill(mousePosition);
+        if (left)
+        {
+            left!.GetComponent<IPointerExitHandler>()?.OnPointerExit(data);
+        }
+        enter?.GetComponent<IPointerEnterHandler>()?.OnPointerEnter(data);
     }
 
     private void Apply(in InputEvent e)
@@ -136,6 +182,7 @@ public sealed class InputSystem
     {
         var previous = mousePosition;
         mousePosition = position;
+        pointerSeen = true;
         switch (phase)
         {
             case PointerPhase.Down:

@@ -32,7 +32,7 @@ public sealed class SystemBrowser
         this.log = log;
     }
 
-    /// <summary>True when the address was handed to the browser.</summary>
+    /// <summary>True when the address was handed to the browser; false (logged) when it was refused or no browser could be started.</summary>
     public bool OpenURL(string? url)
     {
         if (!IsSafe(url, out var uri))
@@ -47,7 +47,8 @@ public sealed class SystemBrowser
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Exception("the browser could not be started", e);
+            // A machine without a browser is not a fault of the game; the caller shows the address instead.
+            log.Warning($"the browser could not be started ({e.Message})");
             return false;
         }
     }

@@ -179,7 +179,7 @@ public sealed class DrawList
             && Unmasked(rt, clip, out var rect, out var toCanvas))
         {
             emitClip = clip;
-            var color = graphic.color;
+            var color = graphic.color * graphic.tint;
             color = color.WithAlpha(color.a * alpha);
             if (color.a > 0)
             {

@@ -5,12 +5,12 @@ namespace Glimmerpop.Engine.UI;
 /// <summary>
 /// A clickable graphic: <see cref="onClick"/> runs when a press and release land on it while it is
 /// interactable. While pressed its image shows <see cref="pressedSprite"/> if it has one; otherwise
-/// its graphic is tinted darker.
+/// its graphic is tinted darker. While the pointer is over it, it is tinted a little darker.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerEnterHandler, IPointerExitHandler, IInteractable
 {
-    private static readonly Color PressedTint = new(0.8f, 0.8f, 0.8f);
-    private Color restColor;
+    private readonly PointerTint state = new();
     private Image? swapped;
     private Sprite? restSprite;
     private bool pressed;
@@ -18,6 +18,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public UIEvent onClick { get; } = new();
 
     public bool interactable { get; set; } = true;
+
+    bool IInteractable.IsInteractable => interactable;
 
     /// <summary>The graphic tinted while pressed; the object's own graphic by default.</summary>
     public Graphic? targetGraphic { get; set; }
@@ -27,6 +29,14 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
+    public void OnPointerEnter(PointerEventData data)
+    {
+        state.graphic = targetGraphic;
+        state.Hover(true, interactable);
+    }
+
+    public void OnPointerExit(PointerEventData data) => state.Hover(false, interactable);
+
     public void OnPointerDown(PointerEventData data)
     {
         if (!interactable || targetGraphic is null || pressed)
@@ -34,6 +44,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         pressed = true;
+        state.graphic = targetGraphic;
         if (pressedSprite is not null && targetGraphic is Image image)
         {
             swapped = image;
@@ -41,8 +52,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             image.sprite = pressedSprite;
             return;
         }
-        restColor = targetGraphic.color;
-        targetGraphic.color = restColor * PressedTint;
+        state.Press(true, interactable);
     }
 
     public void OnPointerUp(PointerEventData data) => Release();
@@ -55,7 +65,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    protected internal override void OnDisable() => Release();
+    protected internal override void OnDisable()
+    {
+        Release();
+        state.Reset();
+    }
 
     /// <summary>Shows the button at rest again while the pointer is still down (a scroll view took the press as a drag).</summary>
     internal void CancelPress() => Release();
@@ -66,10 +80,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         {
             swapped.sprite = restSprite;
         }
-        else if (pressed && targetGraphic is not null)
-        {
-            targetGraphic.color = restColor;
-        }
+        state.Press(false, interactable);
         swapped = null;
         restSprite = null;
         pressed = false;

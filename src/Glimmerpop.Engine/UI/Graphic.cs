@@ -7,6 +7,12 @@ public abstract class Graphic : Behaviour, ITintable
 {
     public Color color { get; set; } = Color.white;
 
+    /// <summary>
+    /// Multiplied into <see cref="color"/> when drawn: the state a control shows (hovered, pressed),
+    /// kept apart from the colour its owner sets.
+    /// </summary>
+    public Color tint { get; set; } = Color.white;
+
     public bool raycastTarget { get; set; } = true;
 
     public RectTransform rectTransform => gameObject.rectTransform

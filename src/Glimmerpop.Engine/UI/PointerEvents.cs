@@ -50,3 +50,21 @@ public interface IScrollHandler
 {
     void OnScroll(PointerEventData data, float amount);
 }
+
+/// <summary>The pointer came over the object (or a child of it that takes hits).</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData data);
+}
+
+/// <summary>The pointer left the object, or something above it now takes the hits.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData data);
+}
+
+/// <summary>A click handler that can be switched off; one that is off does not show the hand pointer.</summary>
+public interface IInteractable
+{
+    bool IsInteractable { get; }
+}

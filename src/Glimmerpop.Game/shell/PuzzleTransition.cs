@@ -132,10 +132,18 @@ public sealed class PuzzleTransition : Behaviour
         OpenScene(firstSceneName, 0, Color.blue, null);
     }
 
+    /// <summary>The toast with the policy's address when no browser could open it.</summary>
+    public const string OpenInBrowserText = "隐私政策：{0}";
+
     public void OpenPolicyUrl()
     {
         var host = policyHost.EndsWith('/') ? policyHost : policyHost + "/";
-        runtime.Browser.OpenURL(host + PolicyPath);
+        var url = host + PolicyPath;
+        if (!runtime.Browser.OpenURL(url))
+        {
+            // No browser to open it in: the player can still type the address.
+            TipsManager.Instance?.ShowTips(tavo.MyLangUtil.Format(GameTexts.Get(OpenInBrowserText), url), false);
+        }
     }
 
     public void ShowLoading1(bool state)

@@ -64,6 +64,32 @@ public sealed class DrawListTests
         }
     }
 
+    [Theory]
+    [InlineData("corrupt")]
+    [InlineData("missing")]
+    public void A_sprite_that_cannot_be_loaded_is_still_drawn_on_the_board_and_in_the_interface_for_the_host_to_mark(string kind)
+    {
+        var assets = new Glimmerpop.Engine.Assets.MemoryAssetSource();
+        if (kind == "corrupt")
+        {
+            assets.Add("Sprites/Blocks/red.png", [0x00, 0x01, 0x02, 0x03]);
+        }
+        using var h = new Harness(assets);
+        var sprite = h.Runtime.Assets.LoadSprite("Sprites/Blocks/red");
+        new GameObject("piece").AddComponent<SpriteRenderer>().sprite = sprite;
+        var canvas = GameObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var icon = GameObject.CreateUI("icon", canvas.transform);
+        icon.rectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        icon.AddComponent<Image>().sprite = sprite;
+        h.Step();
+        var drawn = h.Runtime.Draw.Commands.Where(c => c.Texture == "Sprites/Blocks/red").ToList();
+        Assert.Equal(2, drawn.Count);
+        // One world unit on the board: a cell's size, 100 canvas pixels.
+        drawn[0].GetCorners(out var bl, out _, out var tr, out _);
+        Assert.Equal(new Vector2(100, 100), tr - bl);
+    }
+
     [Fact]
     public void A_sprite_is_placed_through_the_camera_at_its_pivot()
     {

@@ -10,9 +10,10 @@ namespace Glimmerpop.Game.Tests.Map;
 
 public sealed class MapTests
 {
-    private static Harness OpenMap(MemorySettingsStore? settings = null, Action<LevelScene>? alter = null, Action<Harness>? expect = null)
+    private static Harness OpenMap(MemorySettingsStore? settings = null, Action<LevelScene>? alter = null, Action<Harness>? expect = null,
+        Glimmerpop.Engine.Audio.IAudioDevice? audio = null)
     {
-        var h = new Harness(Harness.RealAssets(), settings);
+        var h = new Harness(Harness.RealAssets(), settings, audio: audio);
         expect?.Invoke(h);
         GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
         if (alter is not null)
@@ -79,6 +80,28 @@ public sealed class MapTests
         Assert.True(byLevel[5].shineAnimation.activeSelf);
         Assert.True(byLevel[6].isLocked);
         Assert.Equal("6", LevelScene.Instance!.starCount.text);
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_number_and_a_tap_on_it_shakes_it_with_the_error_sound_and_opens_nothing()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PrefsKeys.NextLevel, 5);
+        var audio = new RecordingAudioDevice();
+        using var h = OpenMap(settings, audio: audio);
+        var byLevel = Buttons(h).Where(b => b.gameObject.activeInHierarchy).ToDictionary(b => b.numLevel);
+        var locked = byLevel[6];
+        Assert.Equal((true, "6", false), (locked.lockedNumText.gameObject.activeInHierarchy, locked.lockedNumText.text, locked.numLevelText.gameObject.activeInHierarchy));
+        Assert.False(byLevel[5].lockedNumText.gameObject.activeInHierarchy);
+
+        h.Tap(locked.gameObject);
+        h.Step(2);
+        Assert.Contains(GameSounds.AssetPath(LevelButton.LockedSound), audio.Effects);
+        Assert.True(locked.isShaking);
+        Assert.NotEqual(0f, locked.transform.localEulerZ);
+        h.Advance((LevelButton.ShakeSteps * LevelButton.ShakeStepSeconds) + 0.1);
+        Assert.Equal((false, 0f), (locked.isShaking, locked.transform.localEulerZ));
+        Assert.Empty(LevelScene.Instance!.currentPopups);
     }
 
     [Fact]

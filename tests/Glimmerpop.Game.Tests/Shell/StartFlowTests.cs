@@ -100,6 +100,17 @@ public sealed class StartFlowTests
         using var h = Launch();
         h.Tap(StartScene.PolicyLinkName);
         Assert.Equal(["https://www.glimmerpop.app/privacy/fizzle.html"], h.Urls.Opened.Select(u => u.AbsoluteUri));
+        Assert.DoesNotContain(h.VisibleTexts(), t => t.Contains("fizzle", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_no_browser_the_policy_link_shows_the_address_in_the_toast()
+    {
+        using var h = Launch();
+        h.Urls.NoBrowser = true;
+        h.Tap(StartScene.PolicyLinkName);
+        h.Step(5);
+        Assert.Contains(h.VisibleTexts(), t => t.EndsWith("https://www.glimmerpop.app/privacy/fizzle.html", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -87,9 +87,15 @@ public static class Ui
         g.Fill(body, InnerShadow(g, body, Col.Hex("#5A4A80").A(0.32f), 4, 9), 1f, Blend.Atop);
     }
 
+    /// <summary>
+    /// The toast and banner plate: a rounded box whose corners lie wholly inside the slice borders,
+    /// so stretched to any size its edges stay straight and its corners round.
+    /// </summary>
+    public const float ToastCorner = 30;
+
     public static void Toast(G g)
     {
-        var pill = Shapes.Box(Vector2.Zero, new Vector2(124, 44), 44);
+        var pill = Shapes.Box(Vector2.Zero, new Vector2(124, 44), ToastCorner);
         g.Fill(pill, Col.Hex("#141729").A(0.8f));
         g.Fill(Shapes.Intersect(pill, Shapes.Ring(Shapes.Inset(pill, 1.5f), 1f)), Col.White.A(0.16f));
     }

@@ -1,5 +1,6 @@
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Tweens;
 using Glimmerpop.Engine.UI;
 using Kestrel.Core;
 using Kestrel.Game.Common;
@@ -8,14 +9,23 @@ using Kestrel.Game.Scenes;
 
 namespace Kestrel.Game.UI;
 
-/// <summary>A level on the map: locked, current or played with its stars.</summary>
+/// <summary>
+/// A level on the map: locked (its number small under the button; a tap shakes it with the error
+/// sound), current, or played with its stars.
+/// </summary>
 public sealed class LevelButton : Behaviour
 {
+    public const string LockedSound = "CubePressError";
+    public const float ShakeDegrees = 8f;
+    public const float ShakeStepSeconds = 0.05f;
+    public const int ShakeSteps = 4;
+
     public int numLevel;
     public bool isFaker;
     public Sprite? currentButtonSprite, playedButtonSprite, lockedButtonSprite, yellowStarSprite, greyStarSprite;
     public Image buttonImage = null!;
     public Text numLevelText = null!;
+    public Text lockedNumText = null!;
     public Image star1 = null!, star2 = null!, star3 = null!;
     public GameObject shineAnimation = null!;
 
@@ -36,9 +46,10 @@ public sealed class LevelButton : Behaviour
         isLocked = numLevel > cur;
         shownStars = 0;
         gameObject.name = NumberText.Named("Level", numLevel);
-        numLevelText.text = NumberText.Of(numLevel);
+        numLevelText.text = lockedNumText.text = NumberText.Of(numLevel);
         shineAnimation.SetActive(false);
         numLevelText.gameObject.SetActive(false);
+        lockedNumText.gameObject.SetActive(false);
         stars ??= [star1, star2, star3];
         foreach (var star in stars)
         {
@@ -54,6 +65,7 @@ public sealed class LevelButton : Behaviour
         if (numLevel > cur)
         {
             buttonImage.sprite = lockedButtonSprite;
+            lockedNumText.gameObject.SetActive(true);
             return;
         }
         buttonImage.sprite = playedButtonSprite;
@@ -68,9 +80,17 @@ public sealed class LevelButton : Behaviour
         }
     }
 
+    /// <summary>Whether the button is shaking off a tap on a locked level.</summary>
+    public bool isShaking { get; private set; }
+
     public void OnButtonPressed()
     {
-        if (isLocked || LevelScene.Instance is not { } scene)
+        if (isLocked)
+        {
+            RefuseLocked();
+            return;
+        }
+        if (LevelScene.Instance is not { } scene)
         {
             return;
         }
@@ -88,5 +108,22 @@ public sealed class LevelButton : Behaviour
         {
             scene.OpenPopup<AlertPopup>(AlertPopup.Path, alert => alert.SetText(GameTexts.Get("提示"), "This level does not exist."));
         }
+    }
+
+    /// <summary>A locked level says no: the error sound and a short wiggle, one at a time.</summary>
+    private void RefuseLocked()
+    {
+        GameSounds.Play(LockedSound);
+        if (isShaking)
+        {
+            return;
+        }
+        isShaking = true;
+        transform.localEulerZ = -ShakeDegrees;
+        transform.TweenRotate(ShakeDegrees, ShakeStepSeconds).SetLoops(ShakeSteps, LoopType.Yoyo).OnComplete(() =>
+        {
+            transform.localEulerZ = 0;
+            isShaking = false;
+        });
     }
 }

@@ -238,6 +238,17 @@ public sealed class LevelScene : BaseScene
 
     public void OnMusicButtonPressed() => UpdateMusic(SoundManager.instance?.ToggleMusic() ?? false);
 
+    /// <summary>Back on the map: a popup closes first; with none open, it is the back button.</summary>
+    protected override void OnBack()
+    {
+        if (HasOpenPopup)
+        {
+            base.OnBack();
+            return;
+        }
+        OnBackButton();
+    }
+
     public void OnBackButton() => PuzzleTransition.OpenScene(SceneNames.Home, 0, Color.black, null);
 
     public void OnCashButtonPressed() => OpenPopup<GetCashPopup>(GetCashPopup.Path);

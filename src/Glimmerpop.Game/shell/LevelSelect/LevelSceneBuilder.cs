@@ -81,6 +81,11 @@ public static class LevelSceneBuilder
             // Long numbers shrink to stay on the button's face.
             button.numLevelText = theme.MapNumber.Label(image.transform, "Number", "", theme.MapButtonSize - (2 * theme.CaptionInset.left)).Placed(Ui.Centre, new Vector2(0, 6));
             button.numLevelText.richText = false;
+            button.lockedNumText = theme.MapLockedNumber.Label(image.transform, "LockedNumber", "", theme.MapButtonSize).Placed(Ui.Bottom, new Vector2(0, -6));
+            button.lockedNumText.richText = false;
+            button.lockedNumText.raycastTarget = false;
+            // A locked level's number hangs under the button, where a played one has its stars.
+            button.lockedNumText.gameObject.AddComponent<LayoutOverlay>();
             var stars = new Image[3];
             for (var i = 0; i < 3; i++)
             {

@@ -9,9 +9,13 @@ namespace Kestrel.Core;
 /// <summary>
 /// The popups' button: a press plays its "Pressed" animation, the listeners run 0.1 s later, and
 /// further clicks are ignored for 0.5 s. A click still pending when the button goes away is dropped.
+/// Its graphic darkens a little while the pointer is over it and more while it is held.
 /// </summary>
-public sealed class AnimatedButton : Behaviour, IPointerClickHandler
+public sealed class AnimatedButton : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
+    IPointerEnterHandler, IPointerExitHandler, IInteractable
 {
+    private readonly PointerTint state = new();
+
     public const float ActionDelay = 0.1f;
     public const float BlockSeconds = 0.5f;
 
@@ -20,8 +24,11 @@ public sealed class AnimatedButton : Behaviour, IPointerClickHandler
     public Animator? animator;
     public bool blockInput;
 
+    bool IInteractable.IsInteractable => interactable;
+
     protected override void Awake()
     {
+        state.graphic = GetComponent<Graphic>();
         animator = GetComponent<Animator>() ?? gameObject.AddComponent<Animator>();
         if (!animator.Has("Pressed"))
         {
@@ -32,6 +39,16 @@ public sealed class AnimatedButton : Behaviour, IPointerClickHandler
             });
         }
     }
+
+    public void OnPointerEnter(PointerEventData data) => state.Hover(true, interactable);
+
+    public void OnPointerExit(PointerEventData data) => state.Hover(false, interactable);
+
+    public void OnPointerDown(PointerEventData data) => state.Press(true, interactable);
+
+    public void OnPointerUp(PointerEventData data) => state.Press(false, interactable);
+
+    protected override void OnDisable() => state.Reset();
 
     public void OnPointerClick(PointerEventData data)
     {

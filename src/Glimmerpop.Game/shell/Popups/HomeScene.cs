@@ -25,6 +25,17 @@ public sealed class HomeScene : BaseScene
         PuzzleTransition.Instance.SetSuccessShow();
     }
 
+    /// <summary>Back on the home screen: a popup closes first; with none open, it asks whether to quit.</summary>
+    protected override void OnBack()
+    {
+        if (HasOpenPopup)
+        {
+            base.OnBack();
+            return;
+        }
+        OpenPopup<ExitGamePopup>(ExitGamePopup.QuitPath);
+    }
+
     public void RefreshAudioIcons()
     {
         var sound = SoundManager.instance;

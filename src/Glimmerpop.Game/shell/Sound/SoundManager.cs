@@ -11,7 +11,8 @@ public sealed class SoundManager : Behaviour
 {
     /// <summary>Effects every scene may play.</summary>
     public static readonly string[] CommonSounds =
-        ["ButtonClick", "Button", "PopupOpen", "PopupClose", "CoinGain", "CoinsPopButton", "BuyPopButton", "Win", "Lose", "Star", "ReachedGoal"];
+        ["ButtonClick", "Button", "PopupOpen", "PopupClose", "CoinGain", "CoinsPopButton", "BuyPopButton", "Win", "Lose", "Star", "ReachedGoal",
+            "CubePressError"];
 
     public readonly List<string> sounds = new(CommonSounds);
     public ObjectPool soundPool = null!;

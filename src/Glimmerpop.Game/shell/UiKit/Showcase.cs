@@ -44,6 +44,7 @@ public static class Showcase
         new("home", d => d.Scene(SceneNames.Home)),
         new("settings", d => d.OnHome<SettingsPopup>(SettingsPopup.Path)),
         new("alert", d => d.OnHome<AlertPopup>(AlertPopup.Path, a => a.SetText(GameTexts.Get("提示"), SettingsPopup.AboutText))),
+        new("quit-game", d => d.OnHome<ExitGamePopup>(ExitGamePopup.QuitPath)),
         new("map", d => d.Map()),
         new("level-start-score", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), ScoreLevel)),
         new("level-start-goals", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), GoalsLevel)),

@@ -218,6 +218,9 @@ public sealed record Theme
     /// <summary>The level number on its map button.</summary>
     public TextStyle MapNumber { get; init; } = new(52, Color.white) { Shadow = new Color(0.2f, 0.15f, 0.35f, 0.8f) };
 
+    /// <summary>A locked level's number, small under its button.</summary>
+    public TextStyle MapLockedNumber { get; init; } = new(36, Color.white) { Shadow = new Color(0.2f, 0.15f, 0.35f, 0.9f) };
+
     /// <summary>A screen's top-bar switch (sound, music).</summary>
     public Vector2 HudButtonSize { get; init; } = new(250, 96);
 
