@@ -45,7 +45,7 @@ public static class Program
         if (options.AssetsDir is { } shipped && LevelChoice.Problem(options.Level, new FileAssetSource(shipped)) is { } wrongLevel)
         {
             Console.Error.WriteLine($"glimmerpop: {wrongLevel}");
-            return 1;
+            return UsageExitCode;
         }
         // Without a display the window library falls back to drawing nowhere; say so before it starts.
         if (!HasDisplay(Environment.GetEnvironmentVariable))
