@@ -1,5 +1,6 @@
 using Glimmerpop.Services.Config;
 using Glimmerpop.Services.Faults;
+using Glimmerpop.Services.Rewards;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -26,6 +27,7 @@ public static class LocalServices
     public static async Task<RunningServices> StartAsync(LocalServicesOptions options, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        options.Rewards.Validate();
         Directory.CreateDirectory(options.DataDir);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -44,6 +46,9 @@ public static class LocalServices
         var baseUrl = new BaseUrl(app, options.PublicBaseUrl);
 
         ConfigEndpoint.Map(app, ServedConfig.Load(options.DataDir, log), faults, baseUrl.Get);
+        var store = new SqliteRewardStore(options.DataDir);
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, TimeProvider.System, log), faults);
         if (options.EnableAdmin)
         {
             AdminEndpoints.Map(app, faults);

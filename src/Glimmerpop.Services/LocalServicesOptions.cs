@@ -1,3 +1,5 @@
+using Glimmerpop.Services.Rewards;
+
 namespace Glimmerpop.Services;
 
 /// <summary>How the local services run.</summary>
@@ -26,6 +28,9 @@ public sealed record LocalServicesOptions
     /// requests made on this computer and not forwarded by a proxy.
     /// </summary>
     public bool EnableAdmin { get; init; }
+
+    /// <summary>What the reward server decides: packages served, amounts, cadences and daily caps.</summary>
+    public RewardRules Rewards { get; init; } = new();
 
     /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
     public bool ConsoleLog { get; init; }

@@ -12,5 +12,21 @@ public static class ServiceRoutes
     /// <summary>Sets (PUT, JSON <see cref="Faults.Fault"/>) or clears (DELETE) the fault of a route; only with the admin routes on.</summary>
     public const string AdminFaultsPath = "/admin/faults/{route}";
 
-    public static bool IsFaultable(string route) => route == Config;
+    /// <summary>Fault-switch names of the reward-server routes.</summary>
+    public const string Login = "login";
+    public const string LookAd = "look-ad";
+    public const string Cash = "cash";
+    public const string CashTrigger = "cash-trigger";
+    public const string CashRecord = "cash-record";
+    public const string Turntable = "turntable";
+
+    /// <summary>The reward-server routes: POST, a JSON object followed by four zero bytes, headers "gamePackage" and "deviceudid".</summary>
+    public const string LoginPath = "/login/v2";
+    public const string LookAdPath = "/look/ad/v2";
+    public const string CashPath = "/cash/v2";
+    public const string CashTriggerPath = "/cash/trigger/v2";
+    public const string CashRecordPath = "/cash/record/v2";
+    public const string TurntablePath = "/turntable/trigger/v2";
+
+    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable;
 }

@@ -1,3 +1,5 @@
+using Glimmerpop.Services.Rewards;
+
 namespace Glimmerpop.Services.Tests;
 
 /// <summary>Local services on a free loopback port with a fresh data folder, and a client for them.</summary>
@@ -16,14 +18,14 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null)
+    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
         if (configFile is not null)
         {
             await File.WriteAllTextAsync(Path.Combine(dataDir, "GameConfig.json"), configFile);
         }
-        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin });
+        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin, Rewards = rewards ?? new RewardRules() });
         return new ServicesFixture(services, dataDir);
     }
 
