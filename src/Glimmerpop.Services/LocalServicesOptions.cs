@@ -37,7 +37,7 @@ public sealed record LocalServicesOptions
 
     /// <summary>
     /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
-    /// <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
+    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
     /// </summary>
     public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
     {
@@ -46,6 +46,7 @@ public sealed record LocalServicesOptions
         var dataDir = defaultDataDir;
         Uri? publicUrl = null;
         var admin = false;
+        var rewards = new RewardRules();
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -54,7 +55,7 @@ public sealed record LocalServicesOptions
                 admin = true;
                 continue;
             }
-            if (name is not ("--urls" or "--data-dir" or "--public-url"))
+            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages"))
             {
                 error = $"unknown option \"{name}\"";
                 return null;
@@ -78,6 +79,14 @@ public sealed record LocalServicesOptions
                 case "--data-dir":
                     dataDir = value;
                     break;
+                case "--packages":
+                    rewards = rewards with { AcceptedPackages = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    if (rewards.AcceptedPackages.Count == 0)
+                    {
+                        error = "--packages needs at least one package id";
+                        return null;
+                    }
+                    break;
                 default:
                     if (!Uri.TryCreate(value, UriKind.Absolute, out publicUrl) || publicUrl.Scheme is not ("http" or "https"))
                     {
@@ -87,6 +96,6 @@ public sealed record LocalServicesOptions
                     break;
             }
         }
-        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, ConsoleLog = true };
+        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, ConsoleLog = true };
     }
 }

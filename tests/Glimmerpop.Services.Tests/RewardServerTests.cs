@@ -180,6 +180,9 @@ public sealed class RewardServerTests
             ("a login whose body names another device", new RewardClient(f.Client, "other-device"), ServiceRoutes.LoginPath, RewardClient.Framed(known.LoginJson()), true, HttpStatusCode.BadRequest),
             ("a login without its members", known, ServiceRoutes.LoginPath, RewardClient.Framed("{}"), true, HttpStatusCode.BadRequest),
         };
+        var stranger = new RewardClient(f.Client, "stranger");
+        cases = [.. cases, .. new[] { ServiceRoutes.LookAdPath, ServiceRoutes.CashTriggerPath, ServiceRoutes.CashRecordPath, ServiceRoutes.TurntablePath }
+            .Select(path => ($"{path} of a device that never logged in", stranger, path, RewardClient.Framed("{}"), true, HttpStatusCode.Unauthorized))];
         foreach (var (what, client, path, body, headers, status) in cases)
         {
             using var reply = await client.PostAsync(path, body, headers);
