@@ -70,7 +70,7 @@ public sealed class HttpWorkerTests
                 run.Reply = r;
                 extra?.Invoke(r);
             });
-            request.SetPayload(Encoding.UTF8.GetBytes("{\"a\":1}"));
+            request.SetPayload(Encoding.UTF8.GetBytes("{\"a\":" + new string('1', 200_000) + "}"));
         }
         var sent = request.Send();
         var before = h.Runtime.Time.frameCount;
@@ -105,6 +105,7 @@ public sealed class HttpWorkerTests
         { "a connection dropped mid-body", ServerAct.DropMidBody, 200, 20, 0, Long },
         { "a body over the cap by its length", ServerAct.Reply, 200, (1 << 20) + 1, 0, Long },
         { "a body over the cap as it streams", ServerAct.StreamTooLong, 200, 0, 0, Long },
+        { "a connection reset while the body is written", ServerAct.ResetBeforeBody, 200, 20, 0, Long },
     };
 
     [Theory]

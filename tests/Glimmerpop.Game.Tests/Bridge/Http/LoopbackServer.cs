@@ -14,6 +14,7 @@ public enum ServerAct
     DropMidBody,
     GarbageStatus,
     StreamTooLong,
+    ResetBeforeBody,
 }
 
 /// <summary>What the test server saw of one request.</summary>
@@ -74,6 +75,12 @@ public sealed class LoopbackServer : IDisposable
         try
         {
             var stream = client.GetStream();
+            if (Act == ServerAct.ResetBeforeBody)
+            {
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Close();
+                return;
+            }
             Seen.Enqueue(await ReadRequestAsync(stream));
             await Task.Delay(DelayMs, stop.Token);
             var head = $"HTTP/1.1 {Status} X\r\nConnection: close\r\n";
