@@ -9,11 +9,12 @@ namespace Glimmerpop.Engine.Threading;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ConcurrentQueue<Action> nextDrain = new();
     private readonly Action<string, Exception> onError;
 
     internal MainThreadDispatcher(Action<string, Exception> onError) => this.onError = onError;
 
-    public int Pending => queue.Count;
+    public int Pending => queue.Count + nextDrain.Count;
 
     public void Enqueue(Action action)
     {
@@ -21,11 +22,25 @@ public sealed class MainThreadDispatcher
         queue.Enqueue(action);
     }
 
-    /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
+    /// <summary>Posts work that waits for the next drain even when posted during a drain (a wait of at least one frame).</summary>
+    public void EnqueueNextDrain(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        nextDrain.Enqueue(action);
+    }
+
+    /// <summary>
+    /// Runs queued work until the queue is empty, so work posted by an action of this drain still runs
+    /// in it, after what was posted before. Each action runs outside any lock; one that throws is
+    /// logged and the drain goes on.
+    /// </summary>
     internal void Drain()
     {
-        var count = queue.Count;
-        for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
+        while (nextDrain.TryDequeue(out var later))
+        {
+            queue.Enqueue(later);
+        }
+        while (queue.TryDequeue(out var action))
         {
             try
             {

@@ -45,6 +45,29 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void A_throwing_action_is_logged_and_the_drain_goes_on_with_work_posted_during_it_in_order()
+    {
+        using var h = new Harness();
+        h.ExpectError("main-thread work failed");
+        var ran = new List<string>();
+        h.Runtime.Dispatcher.Enqueue(() =>
+        {
+            ran.Add("a");
+            h.Runtime.Dispatcher.Enqueue(() => ran.Add("posted by a"));
+        });
+        h.Runtime.Dispatcher.Enqueue(() => throw new InvalidOperationException("boom"));
+        h.Runtime.Dispatcher.Enqueue(() => ran.Add("b"));
+        h.Runtime.Dispatcher.EnqueueNextDrain(() => ran.Add("next drain"));
+        h.Step();
+        Assert.Equal(["a", "b", "next drain", "posted by a"], ran);
+        h.Runtime.Dispatcher.Enqueue(() => h.Runtime.Dispatcher.EnqueueNextDrain(() => ran.Add("a frame later")));
+        h.Step();
+        Assert.Equal(4, ran.Count);
+        h.Step();
+        Assert.Equal("a frame later", ran[^1]);
+    }
+
+    [Fact]
     public void Seeded_random_replays_and_stays_in_range()
     {
         var a = new GameRandom(42);

@@ -119,19 +119,19 @@ internal sealed class DesktopInstallPlugin(GameRuntime runtime, string referrer)
         var askedInFrame = runtime.Time.frameCount;
         runtime.Log.Info("GoogleInstallPlugin.CheckApkSource: the desktop answers with the configured install referrer");
 
-        // Work posted while the dispatcher drains waits for the next drain, so a request made during a
-        // drain still has its frame behind it here; one made earlier in the frame waits one round more.
+        // The answer waits for the next drain, so a request made during a drain still has its frame
+        // behind it here; one made earlier in the frame waits one round more.
         void Deliver()
         {
             if (runtime.Time.frameCount <= askedInFrame)
             {
-                runtime.Dispatcher.Enqueue(Deliver);
+                runtime.Dispatcher.EnqueueNextDrain(Deliver);
                 return;
             }
             NativeMessages.Send(runtime, objectName, methodName, referrer);
         }
 
-        runtime.Dispatcher.Enqueue(Deliver);
+        runtime.Dispatcher.EnqueueNextDrain(Deliver);
     }
 }
 
