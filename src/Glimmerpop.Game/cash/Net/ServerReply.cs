@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace tavo;
 
@@ -32,7 +33,7 @@ public sealed record ServerReply(ServerReplyKind Kind, GCBase? Record, string Te
     /// <summary>The longest tip shown; longer ones are cut.</summary>
     public const int MaxTipLength = 120;
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, Converters = { new FiniteSingle() } };
 
     private static readonly Dictionary<string, Func<string, GCBase?>> Readers = new(StringComparer.Ordinal)
     {
@@ -97,4 +98,16 @@ public sealed record ServerReply(ServerReplyKind Kind, GCBase? Record, string Te
     }
 
     private static ServerReply Fail(string message) => new(ServerReplyKind.Failure, null, message);
+
+    /// <summary>A single-precision amount: a JSON number within the type's range (1e40 is refused, not infinity).</summary>
+    private sealed class FiniteSingle : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var value = reader.GetSingle();
+            return float.IsFinite(value) ? value : throw new JsonException();
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
 }
