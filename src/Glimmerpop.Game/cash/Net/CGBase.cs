@@ -9,7 +9,7 @@ namespace tavo;
 /// </summary>
 public abstract class CGBase
 {
-    protected string path;
+    protected readonly string path;
 
     protected CGBase(string path) => this.path = path;
 
