@@ -3,10 +3,10 @@
 # only those that are missing. Quiet and harmless when everything is present,
 # so the other scripts call it every time.
 #
-#   sudo scripts/setup.sh [window] [virtual-screen] [tests]
+#   sudo scripts/setup.sh [window] [virtual-screen]
 #
 # Without arguments it sees to every group; play.sh asks only for the groups
-# it needs, so a player with a display is not asked for the test tools.
+# it needs, so a player with a display is not asked for the virtual screen.
 set -euo pipefail
 
 # The one list of system packages, each with its group.
@@ -19,12 +19,11 @@ packages=(
   window:fonts-droid-fallback    # fallback font for Chinese (single-face .ttf; Debian's other CJK fonts are .ttc)
   virtual-screen:xvfb            # virtual screen for tests and headless runs
   virtual-screen:xauth           # needed by xvfb-run
-  tests:openbox                  # small window manager for the full-screen test
 )
 
 groups=("$@")
 if ((${#groups[@]} == 0)); then
-  groups=(window virtual-screen tests)
+  groups=(window virtual-screen)
 fi
 wanted=()
 for g in "${groups[@]}"; do
@@ -36,7 +35,7 @@ for g in "${groups[@]}"; do
     fi
   done
   if ((found == 0)); then
-    echo "setup: unknown group \"$g\" (groups: window, virtual-screen, tests)" >&2
+    echo "setup: unknown group \"$g\" (groups: window, virtual-screen)" >&2
     exit 2
   fi
 done
