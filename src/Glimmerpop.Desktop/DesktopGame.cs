@@ -33,6 +33,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private readonly List<(string path, Action? done)> pendingShots = new();
     private FontLibrary? fonts;
     private FrameRenderer? renderer;
+    private SceneChangeCollector? collector;
     private WindowSize windowed;
     private bool applying;
     private bool handShown;
@@ -148,6 +149,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             runtime.TextMeasurer = new FontTextMeasurer(fonts);
         }
         renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
+        collector = new SceneChangeCollector(runtime);
         runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
     }
 
@@ -220,11 +222,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             runtime.Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
             FirstFrameDrawn?.Invoke();
+            if (renderer is not null && contactSheet is null)
+            {
+                renderer.DecodeInBackground = true;
+            }
         }
-        if (pendingShots.Count > 0)
+        if (pendingShots.Count > 0 && renderer is { TexturesPending: false })
         {
             SavePendingShots();
         }
+        collector?.AfterFrame(renderer?.TexturesPending ?? false);
         base.Draw(gameTime);
     }
 

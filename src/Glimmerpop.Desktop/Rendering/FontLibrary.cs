@@ -37,7 +37,7 @@ public sealed class FontLibrary : IFontSet, IDisposable
     private int Add(FontFace face)
     {
         faces.Add(face);
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true })
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true })
         {
             UseKernings = false,
             DefaultCharacter = null,

@@ -42,9 +42,20 @@ public sealed class FrameRenderer : IDisposable
         textures = new TextureCache(device, runtime);
     }
 
+    /// <summary>Large pictures decode on a worker from now on (see <see cref="TextureCache.DecodeInBackground"/>).</summary>
+    public bool DecodeInBackground
+    {
+        get => textures.DecodeInBackground;
+        set => textures.DecodeInBackground = value;
+    }
+
+    /// <summary>Some picture on screen is still being decoded, so the frame is not complete.</summary>
+    public bool TexturesPending => textures.Pending > 0;
+
     public void Draw(Letterbox box)
     {
         fonts.TrimAtlases();
+        textures.BeginFrame(box.Scale);
         device.Clear(BarColor);
         var (x, y, w, h) = box.PixelBounds;
         var canvasScissor = new Rectangle(x, y, w, h);
@@ -112,15 +123,20 @@ public sealed class FrameRenderer : IDisposable
         var uv1 = Vector2.One;
         if (command.Texture is { } path)
         {
-            if (textures.Get(path) is { } loaded)
+            var slot = textures.Get(path);
+            if (slot.Texture is { } loaded)
             {
                 texture = loaded;
                 var src = command.Source;
                 if (src.width > 0 && src.height > 0)
                 {
-                    uv0 = new Vector2(src.x / loaded.Width, src.y / loaded.Height);
-                    uv1 = new Vector2((src.x + src.width) / loaded.Width, (src.y + src.height) / loaded.Height);
+                    uv0 = new Vector2(src.x / slot.Width, src.y / slot.Height);
+                    uv1 = new Vector2((src.x + src.width) / slot.Width, (src.y + src.height) / slot.Height);
                 }
+            }
+            else if (slot.IsLoading)
+            {
+                return;
             }
             else
             {

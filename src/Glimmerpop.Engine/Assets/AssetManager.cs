@@ -75,6 +75,13 @@ public sealed class AssetManager
         try
         {
             using var stream = source.Open(file);
+            if (stream.CanSeek)
+            {
+                // A file of known length is read straight into its array, not through a growing copy.
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
+            }
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
             return copy.ToArray();
