@@ -30,9 +30,9 @@ internal sealed class ReportEndpoints(SqliteReportStore store, TimeProvider cloc
 
     public static void Map(IEndpointRouteBuilder app, ReportEndpoints reports, FaultSwitch faults)
     {
-        app.MapPost(ServiceRoutes.EventPath, (HttpContext http) => reports.Receive(http, reports.StoreEvent))
+        app.MapPost(ServiceRoutes.EventPath, (Func<HttpContext, Task<IResult>>)(http => reports.Receive(http, reports.StoreEvent)))
             .AddEndpointFilter(new FaultFilter(faults, ServiceRoutes.Event));
-        app.MapPost(ServiceRoutes.ErrorPath, (HttpContext http) => reports.Receive(http, reports.StoreError))
+        app.MapPost(ServiceRoutes.ErrorPath, (Func<HttpContext, Task<IResult>>)(http => reports.Receive(http, reports.StoreError)))
             .AddEndpointFilter(new FaultFilter(faults, ServiceRoutes.Error));
         app.MapGet(ServiceRoutes.ReportsPath, (HttpContext http, int? limit) => reports.List(http, limit));
     }
