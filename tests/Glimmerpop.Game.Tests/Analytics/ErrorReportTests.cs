@@ -105,4 +105,42 @@ public sealed class ErrorReportTests
         f.H.Runtime.Log.Error("switched off");
         Assert.Empty(Errors(f.Quiet(0.5)));
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000", "http://127.0.0.1:5000/event")]
+    [InlineData("https://reports.example/base/", "https://reports.example/base/event")]
+    [InlineData("http://reports.example", null)]
+    [InlineData("ftp://127.0.0.1", null)]
+    public void Reports_go_only_to_https_or_plain_http_on_this_computer(string services, string? eventUrl)
+    {
+        using var h = new Glimmerpop.Testing.Harness();
+        if (eventUrl is null)
+        {
+            h.ExpectError("ReportEndpoints: the report address for /event");
+        }
+        ReportEndpoints.Install(h.Runtime, Task.FromResult(new Uri(services)));
+        Assert.Equal(eventUrl, ReportEndpoints.Current.EventUrl);
+        Assert.Equal(eventUrl, ReportEndpoints.Current.EventUrl);
+    }
+
+    [Fact]
+    public void Log_lines_name_events_and_conditions_but_never_the_ids_or_the_device_block()
+    {
+        using var f = Started();
+        f.Publish();
+        var lines = new List<string>();
+        f.H.Runtime.Log.MessageReceived += m => lines.Add(m.Text);
+        f.H.ExpectError("boom");
+        f.H.Runtime.Services.Get<TavoGames.Tracking.IAnalyticsService>().trackEvent("level_start", new Dictionary<string, string> { ["level"] = "1" });
+        f.H.Runtime.Log.Error("boom");
+        var manager = TavoGames.Tracking.DataTrackingManager.Instance!;
+        manager.trackingLogin();
+        manager.trackingRegister();
+        f.WaitForRequests(3);
+        var udid = f.H.Runtime.Settings.GetString(PrefsKeys.CommonUtilsUdid, "");
+        var account = TavoGames.Utils.GameUtils.GetAccount();
+        Assert.Contains(lines, l => l.Contains("level_start", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("tracking login:", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(udid, StringComparison.Ordinal) || l.Contains(account, StringComparison.Ordinal) || l.Contains("APPIdentifier", StringComparison.Ordinal));
+    }
 }
