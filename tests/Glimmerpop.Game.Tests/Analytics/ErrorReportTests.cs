@@ -67,8 +67,13 @@ public sealed class ErrorReportTests
         f.H.ExpectError("a worker's failure");
         f.H.Runtime.Log.Error("the one failure");
         f.WaitForRequests(1);
-        var log = f.H.Runtime.Log;
-        var worker = new Thread(() => log.Error("a worker's failure"));
+        // A worker that has the game's runtime at hand, as a failing post's completion has.
+        var runtime = f.H.Runtime;
+        var worker = new Thread(() =>
+        {
+            using var scope = runtime.Enter();
+            runtime.Log.Error("a worker's failure");
+        });
         worker.Start();
         worker.Join();
         f.H.Clock.Advance(1);
