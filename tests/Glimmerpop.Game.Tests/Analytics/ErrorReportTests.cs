@@ -17,6 +17,10 @@ public sealed class ErrorReportTests
     private static List<string> Errors(IEnumerable<SeenRequest> seen) =>
         [.. seen.Where(r => AnalyticsFixture.PathOf(r) == ReportEndpoints.ErrorPath).Select(AnalyticsFixture.ShortPayload)];
 
+    /// <summary>The conditions of the error reports that arrived, sorted.</summary>
+    private static List<string> Conditions(IEnumerable<SeenRequest> seen) =>
+        [.. Errors(seen).Select(t => t[(t.IndexOf("ErrorCondition:", StringComparison.Ordinal) + 15)..t.IndexOf("\nErrorStackTrace", StringComparison.Ordinal)]).Order()];
+
     [Fact]
     public void An_error_line_is_posted_as_the_device_block_time_condition_and_stack_without_the_home_folder_and_warnings_never_are()
     {
@@ -55,8 +59,7 @@ public sealed class ErrorReportTests
         At(0.2, "error 6");
 
         f.WaitForRequests(3);
-        var conditions = Errors(f.Quiet(0.3)).Select(t => t[(t.IndexOf("ErrorCondition:", StringComparison.Ordinal) + 15)..t.IndexOf("\nErrorStackTrace", StringComparison.Ordinal)]).Order();
-        Assert.Equal(["error 1", "error 4", "error 5", "error 6"], conditions);
+        Assert.Equal(["error 1", "error 4", "error 5", "error 6"], Conditions(f.Quiet(0.3)));
     }
 
     [Fact]
@@ -77,7 +80,7 @@ public sealed class ErrorReportTests
         worker.Start();
         worker.Join();
         f.H.Clock.Advance(1);
-        Assert.Single(Errors(f.Quiet(1.5)));
+        Assert.Equal(["the one failure"], Conditions(f.Quiet(1.5)));
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public sealed class ErrorReportTests
             f.H.Runtime.Log.Error("a line of the report machinery");
         }
         f.H.Clock.Advance(1);
-        Assert.Single(Errors(f.Quiet(0.5)));
+        Assert.Equal(["the failure"], Conditions(f.Quiet(0.5)));
     }
 
     [Fact]

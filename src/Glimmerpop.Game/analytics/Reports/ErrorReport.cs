@@ -10,7 +10,8 @@ namespace TavoGames.Net;
 
 /// <summary>
 /// Posts the error lines of the runtime's log to the error endpoint, as text with the device block, when
-/// the remote configuration switches it on. Only lines logged on the main thread count, and none that
+/// the remote configuration switches it on. Only lines logged on the main thread (the one that started
+/// the reporter) count, and none that
 /// the report machinery logs itself, so a report that fails can never feed another. Errors that come
 /// less than <see cref="messageUpdateSendInterval"/> after the previous one (sent or dropped) are dropped,
 /// timed on the monotonic clock. The home folder is cut from what is posted. Per runtime; main thread only.
@@ -42,13 +43,15 @@ public static class ErrorReport
         {
             state.subscribed = true;
             var outbox = ReportOutbox.Current;
+            var mainThread = Environment.CurrentManagedThreadId;
             runtime.Log.MessageReceived += message =>
             {
                 // Lines of other threads (the network workers) and of the report machinery are not reported.
-                if (GameRuntime.CurrentOrNull != runtime || outbox.IsWorking)
+                if (Environment.CurrentManagedThreadId != mainThread || outbox.IsWorking)
                 {
                     return;
                 }
+                using var scope = runtime.Enter();
                 CSLogErrorHandler(message.Text, message.StackTrace ?? "", message.Level);
             };
         }
@@ -82,7 +85,7 @@ public static class ErrorReport
             + "\nErrorCondition:" + HomeFolder.Scrub(condition)
             + "\nErrorStackTrace" + HomeFolder.Scrub(stackTrace) + "\n";
         runtime.Log.Info("错误日志汇报:" + HomeFolder.Scrub(condition));
-        outbox.PostError(Encoding.UTF8.GetBytes(text));
+        outbox.PostError(Encoding.UTF8.GetBytes(text), timeOut);
     }
 }
 

@@ -68,8 +68,8 @@ public sealed class ReportOutbox
         Send(eventName, payload, accepted: false);
     }
 
-    /// <summary>Posts an error report; before consent it is dropped.</summary>
-    public void PostError(byte[] payload)
+    /// <summary>Posts an error report with the time-out <paramref name="timeOut"/>; before consent it is dropped.</summary>
+    public void PostError(byte[] payload, int timeOut)
     {
         using var _ = Working();
         if (!consented)
@@ -78,7 +78,7 @@ public sealed class ReportOutbox
         }
         if (ReportEndpoints.Current.ErrorUrl is { } url)
         {
-            HttpReport.HttpPost(url, payload, HttpReport.DefaultTimeOut);
+            HttpReport.HttpPost(url, payload, timeOut);
         }
     }
 
