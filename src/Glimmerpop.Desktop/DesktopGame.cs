@@ -73,7 +73,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
         input = new DesktopInput(runtime);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => TavoGames.Native.NativeBridge.WindowActivated(runtime);
+        Activated += (_, _) =>
+        {
+            TavoGames.Native.NativeBridge.WindowActivated(runtime);
+            TavoGames.Tracking.DataTrackingManager.ApplicationFocus(runtime, true);
+        };
+        Deactivated += (_, _) => TavoGames.Tracking.DataTrackingManager.ApplicationFocus(runtime, false);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         if (options.Demo)

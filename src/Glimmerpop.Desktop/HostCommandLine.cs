@@ -70,6 +70,12 @@ public sealed class HostCommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> installReferrer = new("--install-referrer")
+    {
+        Description = "The install-referrer text the store would give, e.g. \"utm_source=google-play&utm_medium=organic\" (default: none)",
+        HelpName = "TEXT",
+    };
+
     private readonly Option<ServicesChoice> services = new("--services")
     {
         Description = "The game's servers: embedded (started with the game, the default), off (none: the packaged configuration), or the https address of a standalone instance (http only on this computer)",
@@ -99,7 +105,7 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services, installReferrer,
         };
         Root.Validators.Add(result =>
         {
@@ -136,7 +142,8 @@ public sealed class HostCommandLine
             Level: result.GetValue(level),
             AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir(),
             Services: result.GetValue(services),
-            ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null);
+            ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null,
+            InstallReferrer: result.GetValue(installReferrer) ?? "");
     }
 
     /// <summary>$XDG_DATA_HOME/glimmerpop when that is an absolute path, else ~/.local/share/glimmerpop.</summary>

@@ -6,11 +6,13 @@ namespace Glimmerpop.Game;
 
 /// <summary>
 /// How the player started the game: language, self-playing demo, a level the start button opens
-/// straight away (0: the level map), the https host of the privacy-policy page (a setting), and where
+/// straight away (0: the level map), the https host of the privacy-policy page (a setting), where
 /// the local services answer: null when there are none, else their base URL once they have started
-/// (a faulted task: they did not start). The game never waits for that task to begin.
+/// (a faulted task: they did not start), and the install-referrer text the desktop's store plug-in
+/// delivers (a setting; empty: an install with no campaign). The game never waits for the services' task to begin.
 /// </summary>
-public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null)
+public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null,
+    string InstallReferrer = "")
 {
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
@@ -27,6 +29,7 @@ public static class GameApp
         tavo.MyLangUtil.SetOverride(options.Language);
         tavo.LanguageLocalizationManager.Register(runtime);
         runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
+        TavoGames.Tracking.DataTrackingService.Install(runtime, options.ServicesBaseUrl);
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);
@@ -45,7 +48,7 @@ public static class GameApp
         Kestrel.Game.Popups.BuyCoinsPopup.Register(runtime);
         Kestrel.Game.Popups.ConfirmPopup.Register(runtime);
         Kestrel.Game.Popups.GetCashPopup.Register(runtime);
-        TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings());
+        TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings(options.InstallReferrer));
         runtime.Scenes.LoadScene(FirstScene);
     }
 }

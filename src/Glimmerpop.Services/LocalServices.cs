@@ -1,5 +1,6 @@
 using Glimmerpop.Services.Config;
 using Glimmerpop.Services.Faults;
+using Glimmerpop.Services.Reports;
 using Glimmerpop.Services.Rewards;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -49,6 +50,9 @@ public static class LocalServices
         var store = new SqliteRewardStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, TimeProvider.System, log), faults);
+        var reports = new SqliteReportStore(options.DataDir);
+        app.Lifetime.ApplicationStopped.Register(reports.Dispose);
+        ReportEndpoints.Map(app, new ReportEndpoints(reports, TimeProvider.System), faults);
         if (options.EnableAdmin)
         {
             AdminEndpoints.Map(app, faults);

@@ -28,5 +28,16 @@ public static class ServiceRoutes
     public const string CashRecordPath = "/cash/record/v2";
     public const string TurntablePath = "/turntable/trigger/v2";
 
-    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable;
+    /// <summary>Fault-switch names of the report routes.</summary>
+    public const string Event = "event";
+    public const string Error = "error";
+
+    /// <summary>The event and error endpoints: POST a framed report (a long or a short frame), answered 200 with no body.</summary>
+    public const string EventPath = "/event";
+    public const string ErrorPath = "/MusicError";
+
+    /// <summary>The latest reports that arrived, as JSON (GET, optional query <c>limit</c>); read-only, and only for requests from this computer.</summary>
+    public const string ReportsPath = "/reports";
+
+    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable or Event or Error;
 }

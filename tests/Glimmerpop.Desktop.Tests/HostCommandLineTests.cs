@@ -68,6 +68,8 @@ public sealed class HostCommandLineTests
         Assert.Equal(7, options.Level);
         Assert.Equal(0, CommandLine().TryParse([], out _)!.Level);
         Assert.Equal("/tmp/shots", CommandLine().TryParse(["--screenshot-dir", "/tmp/shots"], out _)!.ScreenshotDir);
+        Assert.Equal("utm_medium=organic&anid=a=b", CommandLine().TryParse(["--install-referrer", "utm_medium=organic&anid=a=b"], out _)!.InstallReferrer);
+        Assert.Equal("", CommandLine().TryParse([], out _)!.InstallReferrer);
     }
 
     [Fact]

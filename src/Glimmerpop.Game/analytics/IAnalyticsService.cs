@@ -17,6 +17,10 @@ public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
     /// <summary>One event with its parameters (none when null).</summary>
     void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters);
 
+    /// <summary>One event with its parameters and its ad-impression parameters (either none when null).</summary>
+    void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters, IReadOnlyDictionary<string, string>? atadInfoParameters) =>
+        trackEvent(eventName, parameters);
+
     /// <summary>Asks the store for the install referrer unless one is stored already.</summary>
     void InitInstallAttribution();
 

@@ -4,14 +4,18 @@ using System.Text;
 namespace tavo;
 
 /// <summary>
-/// Writes one flat JSON object with no whitespace, members in the order they are added. Every
-/// character outside printable ASCII is written as a \u escape with upper-case hex digits, the quote
-/// and the backslash as \" and \\; numbers use the invariant culture in their shortest form that
-/// reads back to the same value.
+/// Writes one JSON object with no whitespace, members in the order they are added. Every character
+/// outside printable ASCII is written as a \u escape with upper-case hex digits, the quote and the
+/// backslash as \" and \\; with <see cref="ShortControlEscapes"/> the controls \b, \t, \n, \f and \r
+/// take their two-character escapes as well. Numbers use the invariant culture in their shortest form
+/// that reads back to the same value.
 /// </summary>
 public sealed class CompactJsonWriter
 {
     private readonly StringBuilder json = new("{");
+
+    /// <summary>Backspace, tab, line feed, form feed and carriage return as \b \t \n \f \r rather than \u escapes.</summary>
+    public bool ShortControlEscapes { get; init; }
 
     public CompactJsonWriter Member(string name, string? value)
     {
@@ -46,6 +50,27 @@ public sealed class CompactJsonWriter
         return this;
     }
 
+    /// <summary>A nested object of texts, its members in the map's order (an absent map: an empty object).</summary>
+    public CompactJsonWriter Object(string name, IEnumerable<KeyValuePair<string, string>>? members)
+    {
+        Name(name);
+        json.Append('{');
+        var first = true;
+        foreach (var (key, value) in members ?? [])
+        {
+            if (!first)
+            {
+                json.Append(',');
+            }
+            first = false;
+            Text(key);
+            json.Append(':');
+            Text(value ?? "");
+        }
+        json.Append('}');
+        return this;
+    }
+
     /// <summary>The finished object.</summary>
     public override string ToString() => json.ToString() + "}";
 
@@ -71,6 +96,9 @@ public sealed class CompactJsonWriter
                     break;
                 case '\\':
                     json.Append("\\\\");
+                    break;
+                case '\b' or '\t' or '\n' or '\f' or '\r' when ShortControlEscapes:
+                    json.Append('\\').Append(c switch { '\b' => 'b', '\t' => 't', '\n' => 'n', '\f' => 'f', _ => 'r' });
                     break;
                 case < ' ' or > '~':
                     json.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
