@@ -34,6 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private FontLibrary? fonts;
     private FrameRenderer? renderer;
     private SceneChangeCollector? collector;
+    private readonly FrameStats frameStats = new();
     private WindowSize windowed;
     private bool applying;
     private bool handShown;
@@ -155,11 +156,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         }
         renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
         collector = new SceneChangeCollector(runtime);
+        // A scene is built within one frame, under the loading cover.
+        runtime.Scenes.sceneLoaded += _ => frameStats.SkipNext();
         runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
     }
 
     protected override void Update(GameTime gameTime)
     {
+        frameStats.BeginFrame();
         input.Poll(Box, IsActive);
         // A screenshot shows the frame it was asked in: when the window draws less often than it
         // updates, the game waits for that frame to be drawn before it moves on.
@@ -234,10 +238,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         }
         if (pendingShots.Count > 0 && renderer is { TexturesPending: false })
         {
+            // Reading the screen back and encoding it is not the game's own frame time.
+            frameStats.SkipNext();
             SavePendingShots();
         }
-        collector?.AfterFrame(renderer?.TexturesPending ?? false);
+        if (collector?.AfterFrame(renderer?.TexturesPending ?? false) == true)
+        {
+            frameStats.SkipNext();
+        }
         base.Draw(gameTime);
+        frameStats.EndFrame();
     }
 
     public void SaveScreenshot(string name, Action done) =>
@@ -371,6 +381,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        runtime.Log.Info($"frames: {frameStats.Summary()}");
         if (!FullScreen)
         {
             RememberWindow();

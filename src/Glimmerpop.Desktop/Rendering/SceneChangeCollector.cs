@@ -21,17 +21,18 @@ internal sealed class SceneChangeCollector
         runtime.Scenes.sceneLoaded += _ => changed = true;
     }
 
-    /// <summary>Called after each drawn frame with whether pictures of it are still being decoded.</summary>
-    public void AfterFrame(bool texturesPending)
+    /// <summary>Called after each drawn frame with whether pictures of it are still being decoded; true when it collected.</summary>
+    public bool AfterFrame(bool texturesPending)
     {
         if (!changed || texturesPending)
         {
-            return;
+            return false;
         }
         changed = false;
         var watch = Stopwatch.StartNew();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         runtime.Log.Info($"memory after the scene change: {GC.GetTotalMemory(false) >> 20} MB managed, {Environment.WorkingSet >> 20} MB resident (collected in {watch.ElapsedMilliseconds} ms)");
+        return true;
     }
 }
