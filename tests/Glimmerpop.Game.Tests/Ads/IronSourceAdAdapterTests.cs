@@ -86,6 +86,26 @@ public sealed class IronSourceAdAdapterTests
     }
 
     [Fact]
+    public void The_network_reporting_one_video_rewarded_twice_gives_the_reward_signal_once()
+    {
+        using var f = new Fixture();
+        var signals = new List<string>();
+        var listener = new AdShowListener();
+        listener.onCloseListener += signals.Add;
+        f.Network.FillRewarded();
+        AdManager.Instance!.ShowRewardBasedVideoWithKey(listener, "Wheel");
+        f.Network.RaiseRewarded("DefaultRewardedVideo");
+        f.Network.RaiseRewarded("DefaultRewardedVideo");
+        f.Network.CloseRewarded();
+        Assert.Equal(["DefaultRewardedVideo"], signals);
+
+        f.Network.FillRewarded();
+        AdManager.Instance!.ShowRewardBasedVideoWithKey(listener, "Wheel");
+        f.Network.WatchRewarded("Second");
+        Assert.Equal(["DefaultRewardedVideo", "Second"], signals);
+    }
+
+    [Fact]
     public void A_video_closed_before_its_reward_pays_nothing_and_the_next_one_can_be_shown()
     {
         using var f = new Fixture();
