@@ -324,9 +324,9 @@ public sealed class AdManager : TavoGames.Singleton.SingletonComponent<AdManager
     /// <summary>Repeats the last <see cref="showNative"/>; nothing before the first one, or once its element is gone.</summary>
     public void showLastNative()
     {
-        if (lastNativeRect is { } element && element.gameObject)
+        if (lastNativeRect)
         {
-            showNative(element, _bound, _style, _pos, lastNativeRoot);
+            showNative(lastNativeRect!, _bound, _style, _pos, lastNativeRoot);
         }
     }
 

@@ -199,6 +199,12 @@ public sealed class AdManagerTests
         f.Manager.hideNative();
         Assert.False(f.Manager.isShowingNative);
         Assert.Single(f.Calls("hideNative"));
+
+        // Once its element is gone there is nothing to repeat.
+        EngineObject.Destroy(f.Manager.lastNativeRect!.parent!.parent!.gameObject);
+        f.H.Step();
+        f.Manager.showLastNative();
+        Assert.Equal(2, f.Calls("showNative").Count);
     }
 
     [Fact]

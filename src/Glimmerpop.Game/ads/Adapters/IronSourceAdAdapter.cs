@@ -55,10 +55,11 @@ public sealed class IronSourceAdAdapter : IAdAdapter
         ArgumentNullException.ThrowIfNull(config);
         _config = config;
         port = runtime.Services.Get<IAdNetworkPort>();
-        port.Init(appKey, config.debug);
+        // Listening before the network starts, so no report it makes while starting is missed.
         _interstitialListener = new IronSourceInterstitialListener(this, port);
         _rewardListener = new IronSourceRewardListener(this, port);
         _bannerListener = new IronSourceBannerListener(this, port);
+        port.Init(appKey, config.debug);
         if (!string.IsNullOrEmpty(config.extraInfo))
         {
             _extraConfig = IronSourceExtraConfig.Parse(config.extraInfo, runtime.Log);
