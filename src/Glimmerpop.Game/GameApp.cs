@@ -30,6 +30,7 @@ public static class GameApp
         tavo.LanguageLocalizationManager.Register(runtime);
         runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
         TavoGames.Tracking.DataTrackingService.Install(runtime, options.ServicesBaseUrl);
+        runtime.Services.Set<TavoGames.ad.IAdService>(new TavoGames.ad.AdService(debugNetworks: options.Demo));
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

@@ -29,6 +29,9 @@ public interface IAdService : IRuntimeService<IAdService>
 
     /// <summary>Plays a rewarded video for <paramref name="position"/>; <paramref name="callback"/> runs only once the reward is earned.</summary>
     void ShowRewardVideo(string position, Action? callback);
+
+    /// <summary>Shows an interstitial for <paramref name="position"/> now if a network has one ready; nothing comes back.</summary>
+    void ShowInterstitial(string position);
 }
 
 /// <summary>No ad system: nothing shows, and with no video to watch no reward comes.</summary>
@@ -59,6 +62,10 @@ internal sealed class NoAds : IAdService
     }
 
     public void ShowRewardVideo(string position, Action? callback)
+    {
+    }
+
+    public void ShowInterstitial(string position)
     {
     }
 }

@@ -18,6 +18,9 @@ public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
 
     /// <summary>What runs when the wheel window closes.</summary>
     void SetWheelCloseCallBack(Action action);
+
+    /// <summary>Counts one watched rewarded video towards the wheel's video task.</summary>
+    void ADTask();
 }
 
 /// <summary>No phone wheel: its window never opens.</summary>
@@ -32,6 +35,10 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     }
 
     public void SetWheelCloseCallBack(Action action)
+    {
+    }
+
+    public void ADTask()
     {
     }
 }

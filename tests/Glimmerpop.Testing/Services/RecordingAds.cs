@@ -50,6 +50,8 @@ public sealed class RecordingAds : IAdService
         Calls.Add("ShowRewardVideo " + position);
     }
 
+    public void ShowInterstitial(string position) => Calls.Add("ShowInterstitial " + position);
+
     /// <summary>The network reports the last video's reward as earned: its callback runs.</summary>
     public void EarnReward()
     {

@@ -16,4 +16,9 @@ public sealed class RecordingPhoneWheel : IPhoneWheelService
     public void SetWheelShowCallBack(Action action) => ShowCallBack = action;
 
     public void SetWheelCloseCallBack(Action action) => CloseCallBack = action;
+
+    /// <summary>How many watched rewarded videos were counted.</summary>
+    public int AdTasks { get; private set; }
+
+    public void ADTask() => AdTasks++;
 }

@@ -86,6 +86,28 @@ public abstract class EndGamePopup : Popup
         }
     }
 
+    /// <summary>
+    /// Counts one more level end in the game manager and, from the configured <c>cpLevelInterval</c> on,
+    /// starts the count again and asks for the interstitial "OverLevel". An interval of 0 or less shows none.
+    /// Run once as a win or lose popup opens.
+    /// </summary>
+    public void CPADCount()
+    {
+        var interval = runtime.Services.Get<TavoGames.Config.IConfigService>().GetConfig().cpLevelInterval;
+        if (interval <= 0)
+        {
+            return;
+        }
+        var manager = PuzzleMatchManager.Ensure();
+        manager.currCPTime++;
+        if (manager.currCPTime >= interval)
+        {
+            manager.currCPTime = 0;
+            runtime.Log.Info("显示插屏");
+            runtime.Services.Get<IAdService>().ShowInterstitial("OverLevel");
+        }
+    }
+
     /// <summary>Reports <paramref name="eventName"/> with the displayed level, under the event's own name.</summary>
     protected void TrackLevelEvent(string eventName) =>
         runtime.Services.Get<IAnalyticsService>().trackEvent(eventName, new Dictionary<string, string>
@@ -145,6 +167,7 @@ public sealed class WinPopup : EndGamePopup
         scoreText.text = scene.gameState.score.ToString("N0", CultureInfo.InvariantCulture);
         CopyGoals(goalGroup, scene);
         SetStars(stars);
+        CPADCount();
     }
 
     /// <summary>Lights the first <paramref name="stars"/> stars, one after another.</summary>
@@ -210,6 +233,7 @@ public sealed class LosePopup : EndGamePopup
         scoreText.text = scene.goalScore.gameObject.activeSelf ? scene.goalScore.text : scene.gameState.score.ToString("N0", CultureInfo.InvariantCulture);
         CopyGoals(goalGroup, scene);
         ShowAD();
+        CPADCount();
     }
 
     public void ShowAD()

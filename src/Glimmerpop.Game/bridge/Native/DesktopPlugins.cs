@@ -135,6 +135,15 @@ internal sealed class DesktopInstallPlugin(GameRuntime runtime, string referrer)
     }
 }
 
+/// <summary>The operating system's view: some network interface other than loopback is up.</summary>
+internal sealed class SystemNetworkReachability : INetworkReachability
+{
+    /// <summary>Holds no state, so one serves every runtime.</summary>
+    public static readonly SystemNetworkReachability Instance = new();
+
+    public bool isReachable() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+}
+
 /// <summary>The desktop reads no hardware ids: every id is empty.</summary>
 internal sealed class DesktopDevice : IActivity, IAndroidSystem
 {

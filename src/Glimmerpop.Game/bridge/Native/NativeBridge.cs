@@ -22,7 +22,8 @@ public sealed class NativeBridge :
     IRangersAppLogPlugin,
     IGoogleInstallPlugin,
     IActivity,
-    IAndroidSystem
+    IAndroidSystem,
+    INetworkReachability
 {
     private readonly GameRuntime runtime;
     private readonly NativePlugins plugins;
@@ -111,6 +112,8 @@ public sealed class NativeBridge :
 
     public IAndroidSystem AndroidSystem => this;
 
+    public INetworkReachability NetworkReachability => this;
+
     void IWebViewPlugin.ShowComment() => Call("WebViewPlugin.ShowComment", () => plugins.WebViewPlugin.ShowComment());
 
     void IAppUpdatePlugin.checkUpdate(string url) => Call("AppUpdatePlugin.checkUpdate", () => plugins.AppUpdatePlugin.checkUpdate(url));
@@ -149,6 +152,14 @@ public sealed class NativeBridge :
     string IAndroidSystem.getDeviceId() => ReadId("IMEI", () => plugins.AndroidSystem.getDeviceId());
 
     string IAndroidSystem.getAndroidId() => ReadId("Android ID", () => plugins.AndroidSystem.getAndroidId());
+
+    /// <summary>A network state that cannot be read counts as reachable, so the player is not told to check a network that may be up.</summary>
+    bool INetworkReachability.isReachable()
+    {
+        var reachable = true;
+        Call("NetworkReachability.isReachable", () => reachable = plugins.NetworkReachability.isReachable());
+        return reachable;
+    }
 
     private void Call(string what, Action call)
     {

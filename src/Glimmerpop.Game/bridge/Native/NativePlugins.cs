@@ -92,6 +92,13 @@ public interface IAndroidSystem
     string getAndroidId();
 }
 
+/// <summary>Whether the device can reach a network (the engine's internet reachability on the phone build).</summary>
+public interface INetworkReachability
+{
+    /// <summary>Some network connection is up; says nothing about any one server.</summary>
+    bool isReachable();
+}
+
 /// <summary>The set of plug-ins one platform provides, chosen when the game starts.</summary>
 public sealed record NativePlugins(
     IWebViewPlugin WebViewPlugin,
@@ -104,6 +111,9 @@ public sealed record NativePlugins(
     IActivity Activity,
     IAndroidSystem AndroidSystem)
 {
+    /// <summary>The network state; the system's own by default.</summary>
+    public INetworkReachability NetworkReachability { get; init; } = SystemNetworkReachability.Instance;
+
     /// <summary>The desktop's plug-ins: prompts and update checks are logged only, analytics go nowhere, device ids are empty.</summary>
     public static NativePlugins Desktop(GameRuntime runtime, BridgeSettings settings)
     {

@@ -4,11 +4,12 @@ using System.Text;
 namespace tavo;
 
 /// <summary>
-/// Writes one JSON object with no whitespace, members in the order they are added. Every character
-/// outside printable ASCII is written as a \u escape with upper-case hex digits, the quote and the
-/// backslash as \" and \\; with <see cref="ShortControlEscapes"/> the controls \b, \t, \n, \f and \r
-/// take their two-character escapes as well. Numbers use the invariant culture in their shortest form
-/// that reads back to the same value.
+/// Writes one JSON object with no whitespace, members in the order they are added (plain members,
+/// lists of texts and nested maps). Every character outside printable ASCII is written as a \u escape
+/// with upper-case hex digits, the quote and the backslash as \" and \\; with
+/// <see cref="ShortControlEscapes"/> the controls \b, \t, \n, \f and \r take their two-character
+/// escapes as well. Numbers use the invariant culture in their shortest form that reads back to the
+/// same value.
 /// </summary>
 public sealed class CompactJsonWriter
 {
@@ -35,6 +36,35 @@ public sealed class CompactJsonWriter
     {
         Name(name);
         json.Append(value.ToString(CultureInfo.InvariantCulture));
+        return this;
+    }
+
+    public CompactJsonWriter Member(string name, bool value)
+    {
+        Name(name);
+        json.Append(value ? "true" : "false");
+        return this;
+    }
+
+    /// <summary>A list of texts as an array; null as null.</summary>
+    public CompactJsonWriter TextsMember(string name, IReadOnlyList<string>? values)
+    {
+        Name(name);
+        if (values is null)
+        {
+            json.Append("null");
+            return this;
+        }
+        json.Append('[');
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (i > 0)
+            {
+                json.Append(',');
+            }
+            Text(values[i]);
+        }
+        json.Append(']');
         return this;
     }
 

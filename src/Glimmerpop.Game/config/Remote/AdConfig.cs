@@ -1,6 +1,11 @@
+using tavo;
+
 namespace TavoGames.Config;
 
-/// <summary>One ad network of the configuration's <c>adConfigs</c> list, the first one primary.</summary>
+/// <summary>
+/// One ad network of the configuration's <c>adConfigs</c> list, the first one primary. The fields not
+/// described here are carried for the network and not read by the ad layer.
+/// </summary>
 public sealed class AdConfig
 {
     /// <summary>Network name; selects the network adapter.</summary>
@@ -39,4 +44,41 @@ public sealed class AdConfig
     public bool isIgnoreBusy;
     public List<string>? atadInfoParameters;
     public bool showAtadInfoParameters;
+
+    public string[] getRewardIDs() => rewardID.Split(',');
+
+    public string[] getInterstitialIDs() => interstitialID.Split(',');
+
+    public bool checkLoadTimeout() => loadTimeout > 0;
+
+    /// <summary>A copy of the record; the list of parameters is shared.</summary>
+    public AdConfig Clone() => (AdConfig)MemberwiseClone();
+
+    /// <summary>The record as one compact JSON object, one member per field in declaration order.</summary>
+    public string ToJson() => new CompactJsonWriter()
+        .Member(nameof(adID), adID)
+        .Member(nameof(enableInterstitial), enableInterstitial)
+        .Member(nameof(enableReward), enableReward)
+        .Member(nameof(enableBanner), enableBanner)
+        .Member(nameof(enableNative), enableNative)
+        .Member(nameof(enableSplash), enableSplash)
+        .Member(nameof(enableReenterAd), enableReenterAd)
+        .Member(nameof(appID), appID)
+        .Member(nameof(rewardID), rewardID)
+        .Member(nameof(interstitialID), interstitialID)
+        .Member(nameof(bannerID), bannerID)
+        .Member(nameof(nativeID), nativeID)
+        .Member(nameof(splashID), splashID)
+        .Member(nameof(appKey), appKey)
+        .Member(nameof(testDevices), testDevices)
+        .Member(nameof(extraInfo), extraInfo)
+        .Member(nameof(debug), debug)
+        .Member(nameof(loadTimeout), loadTimeout)
+        .Member(nameof(enableErrorReport), enableErrorReport)
+        .Member(nameof(reportInterval), reportInterval)
+        .Member(nameof(isIgnoreReady), isIgnoreReady)
+        .Member(nameof(isIgnoreBusy), isIgnoreBusy)
+        .TextsMember(nameof(atadInfoParameters), atadInfoParameters)
+        .Member(nameof(showAtadInfoParameters), showAtadInfoParameters)
+        .ToString();
 }
