@@ -21,9 +21,11 @@ public sealed class LocalServicesConfigTests : IDisposable
     private int Requests => services.Faults.RequestsSeen(ServiceRoutes.Config);
 
     /// <summary>The game's packaged assets, a fetcher that waits at most <paramref name="timeout"/>, and the build's own URL template.</summary>
-    private ConfigFixture Start(TimeSpan timeout)
+    private ConfigFixture Start(TimeSpan firstTimeout) => Start(new FirstAttemptLimited(firstTimeout));
+
+    private ConfigFixture Start(IConfigFetcher fetcher)
     {
-        var f = new ConfigFixture(fetcher: new HttpConfigFetcher(timeout), assets: Harness.RealAssets());
+        var f = new ConfigFixture(fetcher: fetcher, assets: Harness.RealAssets());
         f.Init(ConfigUrls.ConfigTemplate(services.BaseUrl, AppConfig.Instance.GetLocalizedConfig("cn").configURL));
         return f;
     }
@@ -95,6 +97,16 @@ public sealed class LocalServicesConfigTests : IDisposable
         Assert.Empty(f.Remote);
         Assert.False(GameConfigHelper.IsRemoteConfigLoaded());
         Assert.True(f.H.Runtime.Time.realtimeSinceStartup >= 2 * ConfigManager<PuzzleConfig>.RemoteRetrySeconds);
+    }
+
+    /// <summary>The first attempt has its own time limit; every later one the whole default time.</summary>
+    private sealed class FirstAttemptLimited(TimeSpan firstTimeout) : IConfigFetcher
+    {
+        private readonly HttpConfigFetcher first = new(firstTimeout);
+        private readonly HttpConfigFetcher later = new(HttpConfigFetcher.DefaultTimeout);
+        private int attempts;
+
+        public Task<FetchResult> GetAsync(Uri url) => (Interlocked.Increment(ref attempts) == 1 ? first : later).GetAsync(url);
     }
 
     public void Dispose()
