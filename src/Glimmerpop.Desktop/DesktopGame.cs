@@ -148,12 +148,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             runtime.TextMeasurer = new FontTextMeasurer(fonts);
         }
         renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
+        if (!FullScreen)
+        {
+            FollowDrawable(windowed.Width, windowed.Height);
+        }
         runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
     }
 
     protected override void Update(GameTime gameTime)
     {
-        input.Poll(Box, IsActive);
+        var window = Window.ClientBounds;
+        input.Poll(Box, new System.Numerics.Vector2(window.Width, window.Height), IsActive);
         // A screenshot shows the frame it was asked in: when the window draws less often than it
         // updates, the game waits for that frame to be drawn before it moves on.
         if (pendingShots.Count == 0)
@@ -328,14 +333,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             return;
         }
         windowed = new WindowSize(Math.Max(WindowSize.Min, bounds.Width), Math.Max(WindowSize.Min, bounds.Height));
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+        FollowDrawable(bounds.Width, bounds.Height);
+        RememberWindow();
+    }
+
+    /// <summary>
+    /// Sizes the back buffer to the pixels the window draws on: on a high-density screen more than the
+    /// window's own units (<paramref name="width"/> × <paramref name="height"/>), so the canvas is drawn sharp.
+    /// </summary>
+    private void FollowDrawable(int width, int height)
+    {
+        if (SdlWindowSize.TryGetDrawable(Window.Handle, out var w, out var h))
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            (width, height) = (w, h);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != width || pp.BackBufferHeight != height)
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
             Apply();
         }
-        RememberWindow();
     }
 
     private void Apply()

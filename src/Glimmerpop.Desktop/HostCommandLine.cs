@@ -50,6 +50,8 @@ public sealed class HostCommandLine
 
     private readonly Option<bool> demo = new("--demo") { Description = "Play by itself, save screenshots and quit" };
 
+    private readonly Option<bool> fps = new("--fps") { Description = "Show the frame rate from the start (F3 shows or hides it)" };
+
     private readonly Option<string?> contactSheet = new("--contact-sheet")
     {
         Description = "Save every screen and popup, in each language, as screenshots in DIR, and quit (progress is not touched)",
@@ -99,7 +101,7 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services, fps,
         };
         Root.Validators.Add(result =>
         {
@@ -136,7 +138,8 @@ public sealed class HostCommandLine
             Level: result.GetValue(level),
             AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir(),
             Services: result.GetValue(services),
-            ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null);
+            ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null,
+            ShowFps: result.GetValue(fps));
     }
 
     /// <summary>$XDG_DATA_HOME/glimmerpop when that is an absolute path, else ~/.local/share/glimmerpop.</summary>

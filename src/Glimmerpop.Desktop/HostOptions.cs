@@ -40,4 +40,5 @@ public sealed record HostOptions(
     int Level,
     string? AssetsDir,
     ServicesChoice Services,
-    string? ContactSheetDir = null);
+    string? ContactSheetDir = null,
+    bool ShowFps = false);

@@ -101,7 +101,7 @@ public static class Program
         });
         try
         {
-            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level, ServicesBaseUrl: services.BaseUrl));
+            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level, ServicesBaseUrl: services.BaseUrl, ShowFps: options.ShowFps));
             using var game = new DesktopGame(options, runtime);
             // The start screen is up by then; the game does not wait for them.
             game.FirstFrameDrawn += services.Start;

@@ -8,9 +8,10 @@ namespace Glimmerpop.Game;
 /// How the player started the game: language, self-playing demo, a level the start button opens
 /// straight away (0: the level map), the https host of the privacy-policy page (a setting), and where
 /// the local services answer: null when there are none, else their base URL once they have started
-/// (a faulted task: they did not start). The game never waits for that task to begin.
+/// (a faulted task: they did not start). The game never waits for that task to begin. With
+/// <see cref="ShowFps"/> the frame rate shows from the start (F3 shows or hides it at any time).
 /// </summary>
-public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null)
+public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null, bool ShowFps = false)
 {
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
@@ -45,6 +46,7 @@ public static class GameApp
         Kestrel.Game.Popups.BuyCoinsPopup.Register(runtime);
         Kestrel.Game.Popups.ConfirmPopup.Register(runtime);
         Kestrel.Game.Popups.GetCashPopup.Register(runtime);
+        TipsPopUp.Register(runtime);
         TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings());
         runtime.Scenes.LoadScene(FirstScene);
     }

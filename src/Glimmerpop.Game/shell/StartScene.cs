@@ -49,6 +49,7 @@ public static class StartScene
         {
             BuildTransitionCanvas();
             BuildToast();
+            BuildFpsDisplay(options.ShowFps);
         }
         var transition = PuzzleTransition.Instance;
         transition.policyHost = options.PrivacyPolicyHost;
@@ -138,6 +139,22 @@ public static class StartScene
         var other = Ui.Label(canvas.transform, "LoadingVersion", "v1.0", 28, new Color(1, 1, 1, 0.7f)).At(Ui.Bottom, new Vector2(0, 60), new Vector2(300, 50));
         other.gameObject.SetActive(false);
         transition.otherObj = other.gameObject;
+    }
+
+    /// <summary>The frame rate in the top-left corner, over everything; hidden unless asked for.</summary>
+    private static void BuildFpsDisplay(bool shown)
+    {
+        var canvas = Ui.Canvas("DebugCanvas", 3000);
+        EngineObject.DontDestroyOnLoad(canvas);
+        var text = Ui.Label(canvas.transform, "FpsText", FpsDisplay.Prefix, 40, Color.white, TextAnchor.MiddleLeft)
+            .At(Ui.TopLeft, new Vector2(170, -40), new Vector2(300, 60));
+        text.shadowColor = new Color(0, 0, 0, 0.8f);
+        text.raycastTarget = false;
+        text.richText = false;
+        text.gameObject.SetActive(false);
+        var fps = canvas.AddComponent<FpsDisplay>();
+        fps.text = text;
+        fps.SetShown(shown);
     }
 
     private static void BuildToast()

@@ -11,6 +11,7 @@ namespace Kestrel.Game.Scenes;
 public static class GameSceneBuilder
 {
     public const string SettingsButtonName = "SettingsButton";
+    public const string TipsButtonName = "TipsButton";
 
     public static SceneDefinition Definition { get; } = new(SceneNames.Game, _ => Build(), ["game_configuration"]);
 
@@ -45,6 +46,10 @@ public static class GameSceneBuilder
         settings.rectTransform.Place(Ui.TopRight, new Vector2(-76, -225), new Vector2(theme.RoundButtonSize), Ui.Centre);
         // It sits over the bar's corner, and above the in-game settings while they are open.
         settings.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
+        var tips = UiButton.Make(ui.transform, TipsButtonName, theme.RoundButton, GameTexts.Get("帮助"), scene.OpenTipsWindow, ButtonKind.Plain,
+            new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
+        tips.rectTransform.Place(Ui.TopLeft, new Vector2(76, -225), new Vector2(theme.RoundButtonSize), Ui.Centre);
+        tips.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         board.SetActive(true);
     }
 

@@ -58,6 +58,7 @@ public static class Showcase
         new("board-goals", d => d.Board(GoalsLevel)),
         new("board-time", d => d.Board(TimeLevel)),
         new("in-game-settings", d => d.OnBoard(GoalsLevel, b => b.OnSettingsButtonPressed())),
+        new("tips", d => d.OnBoard(GoalsLevel, b => b.OpenTipsWindow())),
         new("exit-game", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<ExitGamePopup>(ExitGamePopup.Path))),
         new("win", d => d.OnBoard(GoalsLevel, b => b.OpenWinPopup(), reached: true)),
         new("lose-score", d => d.OnBoard(ScoreLevel, b => b.OpenLosePopup(), finished: true)),
