@@ -50,6 +50,7 @@ public static class StartScene
             BuildTransitionCanvas();
             BuildToast();
             BuildFpsDisplay(options.ShowFps);
+            BuildCashTips();
         }
         var transition = PuzzleTransition.Instance;
         transition.policyHost = options.PrivacyPolicyHost;
@@ -156,6 +157,39 @@ public static class StartScene
         fps.text = text;
         fps.SetShown(shown);
     }
+
+    /// <summary>The withdrawal marquee and the rising bubble, over every scene, under the toast.</summary>
+    private static void BuildCashTips()
+    {
+        var canvas = Ui.Canvas("CashTipsCanvas", 1900);
+        var marquee = Ui.Fill("Marquee", canvas.transform);
+        // It runs across the top of every screen, over the bars.
+        marquee.AddComponent<LayoutOverlay>();
+        var bar = Ui.Image(marquee.transform, "MarqueeBar", "Sprites/UI/toast", new Color(1, 1, 1, 0.85f), sliced: true)
+            .At(Ui.Top, new Vector2(0, -MarqueeBarTop), new Vector2(MarqueeBarWidth, 76));
+        bar.raycastTarget = false;
+        var line = Ui.Label(bar.transform, "MarqueeText", "", 38, new Color(1f, 0.93f, 0.55f)).Stretched();
+        line.raycastTarget = false;
+        marquee.SetActive(false);
+        var manager = marquee.AddComponent<PaoMaDengManager>();
+        manager.obj = bar.gameObject;
+        manager.tips = line;
+        marquee.SetActive(true);
+
+        var bubble = Ui.Fill("Bubble", canvas.transform);
+        bubble.AddComponent<LayoutOverlay>();
+        var plate = Ui.Image(bubble.transform, "BubblePlate", "Sprites/UI/toast", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(640, 100));
+        plate.raycastTarget = false;
+        var text = Ui.Label(plate.transform, "BubbleText", "", 44).Stretched();
+        bubble.SetActive(false);
+        var tips = bubble.AddComponent<tavo.BubbleManager>();
+        tips.tipsBG = plate;
+        tips.tipsText = text;
+        bubble.SetActive(true);
+    }
+
+    /// <summary>How far below the top of the screen the marquee bar's middle is, and how wide it is.</summary>
+    public const float MarqueeBarTop = 290, MarqueeBarWidth = 860;
 
     private static void BuildToast()
     {

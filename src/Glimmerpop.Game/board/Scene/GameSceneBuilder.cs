@@ -48,8 +48,8 @@ public static class GameSceneBuilder
         settings.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
         var tips = UiButton.Make(ui.transform, TipsButtonName, theme.RoundButton, GameTexts.Get("帮助"), scene.OpenTipsWindow, ButtonKind.Plain,
             new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
-        tips.rectTransform.Place(Ui.TopLeft, new Vector2(76, -225), new Vector2(theme.RoundButtonSize), Ui.Centre);
-        tips.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
+        // Under the board, in the corner the thumb reaches.
+        tips.rectTransform.Place(Vector2.Zero, new Vector2(110, 110), new Vector2(theme.RoundButtonSize), Ui.Centre);
         board.SetActive(true);
     }
 
