@@ -91,6 +91,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>Reminders the game keeps itself while it runs (no user service manager); polled once a frame.</summary>
+    public Notifications.InProcessReminders? Reminders { get; set; }
+
     /// <summary>0 unless the demo ended on a failure.</summary>
     public int ExitCode { get; private set; }
 
@@ -167,6 +170,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             contactSheet?.Update();
             runtime.Tick();
         }
+        Reminders?.Poll();
         ShowPointer(runtime.Input.IsPointerOverClickable);
         CheckFullScreen();
         if (runtime.QuitRequested)

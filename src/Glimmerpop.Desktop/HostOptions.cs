@@ -41,4 +41,5 @@ public sealed record HostOptions(
     string? AssetsDir,
     ServicesChoice Services,
     string? ContactSheetDir = null,
-    bool ShowFps = false);
+    bool ShowFps = false,
+    int? ShowReminder = null);
