@@ -64,6 +64,10 @@ public sealed class HostCommandLineTests
 
         Assert.Empty(errors);
         Assert.True(options.ShowFps);
+        Assert.Null(options.ShowReminder);
+        Assert.Equal(3, CommandLine().TryParse(["--show-reminder", "3"], out _)!.ShowReminder);
+        Assert.Null(CommandLine().TryParse(["--show-reminder", "three"], out var refused));
+        Assert.Equal(["--show-reminder: \"three\" is not a whole number"], refused);
         Assert.Equal(("/tmp/gp", "/tmp/gp/screenshots", "zh", 42), (options.DataDir, options.ScreenshotDir, options.Language, options.Seed));
         Assert.True(options.Fullscreen && options.Demo);
         Assert.Equal(7, options.Level);
