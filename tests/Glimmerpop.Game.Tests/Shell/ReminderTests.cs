@@ -126,6 +126,38 @@ public sealed class ReminderTests
     }
 
     [Fact]
+    public void Saving_the_settings_with_notifications_off_cancels_the_reminders_and_saving_unchanged_touches_nothing()
+    {
+        using var h = new Harness(Harness.RealAssets());
+        GameApp.Install(h.Runtime, new GameOptions("zh", Demo: false));
+        var port = new RecordingNotifications();
+        h.Runtime.Services.Set<ILocalNotifications>(port);
+        h.Step();
+        h.Runtime.Scenes.LoadScene(SceneNames.Home);
+        h.Step(5);
+        Kestrel.Core.SettingsPopup Open()
+        {
+            Kestrel.Core.HomeScene.Instance!.OpenPopup<Kestrel.Core.SettingsPopup>(Kestrel.Core.SettingsPopup.Path);
+            h.Step(30);
+            return h.FindRequired(Kestrel.Core.SettingsPopup.Path).GetComponent<Kestrel.Core.SettingsPopup>()!;
+        }
+
+        // The packaged configuration, handed over at the start, has reminders off.
+        Assert.Equal(["CancelAll"], port.Calls);
+        port.Calls.Clear();
+
+        Open().Save();
+        h.Step(30);
+        Assert.Empty(port.Calls);
+
+        var settings = Open();
+        settings.notificationsToggle.isOn = false;
+        settings.Save();
+        Assert.Equal(0, h.Runtime.Settings.GetInt(PrefsKeys.NotificationsEnabled, 1));
+        Assert.Equal(["CancelAll"], port.Calls);
+    }
+
+    [Fact]
     public void Before_the_configuration_came_turning_the_setting_on_schedules_nothing()
     {
         using var f = new Fixture();
