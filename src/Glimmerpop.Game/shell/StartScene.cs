@@ -142,13 +142,13 @@ public static class StartScene
         transition.otherObj = other.gameObject;
     }
 
-    /// <summary>The frame rate in the top-left corner, over everything; hidden unless asked for.</summary>
+    /// <summary>The frame rate in the bottom-right corner, clear of the screens' bars, over everything; hidden unless asked for.</summary>
     private static void BuildFpsDisplay(bool shown)
     {
         var canvas = Ui.Canvas("DebugCanvas", 3000);
         EngineObject.DontDestroyOnLoad(canvas);
-        var text = Ui.Label(canvas.transform, "FpsText", FpsDisplay.Prefix, 40, Color.white, TextAnchor.MiddleLeft)
-            .At(Ui.TopLeft, new Vector2(170, -40), new Vector2(300, 60));
+        var text = Ui.Label(canvas.transform, "FpsText", FpsDisplay.Prefix, 40, Color.white, TextAnchor.MiddleRight)
+            .At(new Vector2(1, 0), new Vector2(-170, 40), new Vector2(300, 60));
         text.shadowColor = new Color(0, 0, 0, 0.8f);
         text.raycastTarget = false;
         text.richText = false;
