@@ -17,11 +17,12 @@ public interface ICommandRunner
 
 /// <summary>
 /// Starts the program itself, each argument passed as it is (no shell ever reads them), with no
-/// input, and waits a few seconds at most for it to end.
+/// input, and waits a few seconds at most for it to end (the game's start waits for the first one,
+/// which asks whether the user's service manager answers).
 /// </summary>
 public sealed class ProcessCommandRunner : ICommandRunner
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
     public CommandResult Run(string program, IReadOnlyList<string> arguments)
     {
