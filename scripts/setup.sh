@@ -17,6 +17,7 @@ packages=(
   window:libopenal1              # sound
   window:fonts-dejavu-core       # fallback font (a single-face .ttf, which the font loader takes)
   window:fonts-droid-fallback    # fallback font for Chinese (single-face .ttf; Debian's other CJK fonts are .ttc)
+  window:libnotify-bin           # notify-send, which shows the reminders on the desktop
   virtual-screen:xvfb            # virtual screen for tests and headless runs
   virtual-screen:xauth           # needed by xvfb-run
 )

@@ -98,6 +98,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>Reminders the game keeps itself while it runs (no user service manager); polled once a frame.</summary>
+    public Notifications.InProcessReminders? Reminders { get; set; }
+
     /// <summary>0 unless the demo ended on a failure.</summary>
     public int ExitCode { get; private set; }
 
@@ -158,13 +161,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         collector = new SceneChangeCollector(runtime);
         // A scene is built within one frame, under the loading cover.
         runtime.Scenes.sceneLoaded += _ => frameStats.SkipNext();
+        if (!FullScreen)
+        {
+            FollowDrawable(windowed.Width, windowed.Height);
+        }
         runtime.Log.Info($"window {Box.WindowWidth}x{Box.WindowHeight}{(graphics.IsFullScreen ? " (full screen)" : "")}");
     }
 
     protected override void Update(GameTime gameTime)
     {
         frameStats.BeginFrame();
-        input.Poll(Box, IsActive);
+        var window = Window.ClientBounds;
+        input.Poll(Box, new System.Numerics.Vector2(window.Width, window.Height), IsActive);
         // A screenshot shows the frame it was asked in: when the window draws less often than it
         // updates, the game waits for that frame to be drawn before it moves on.
         if (pendingShots.Count == 0)
@@ -173,6 +181,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             contactSheet?.Update();
             runtime.Tick();
         }
+        Reminders?.Poll();
         ShowPointer(runtime.Input.IsPointerOverClickable);
         CheckFullScreen();
         if (runtime.QuitRequested)
@@ -350,14 +359,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             return;
         }
         windowed = new WindowSize(Math.Max(WindowSize.Min, bounds.Width), Math.Max(WindowSize.Min, bounds.Height));
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+        FollowDrawable(bounds.Width, bounds.Height);
+        RememberWindow();
+    }
+
+    /// <summary>
+    /// Sizes the back buffer to the pixels the window draws on: on a high-density screen more than the
+    /// window's own units (<paramref name="width"/> × <paramref name="height"/>), so the canvas is drawn sharp.
+    /// </summary>
+    private void FollowDrawable(int width, int height)
+    {
+        if (SdlWindowSize.TryGetDrawable(Window.Handle, out var w, out var h))
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            (width, height) = (w, h);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != width || pp.BackBufferHeight != height)
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
             Apply();
         }
-        RememberWindow();
     }
 
     private void Apply()

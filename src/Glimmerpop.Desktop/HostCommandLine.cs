@@ -50,6 +50,15 @@ public sealed class HostCommandLine
 
     private readonly Option<bool> demo = new("--demo") { Description = "Play by itself, save screenshots and quit" };
 
+    private readonly Option<int?> showReminder = new("--show-reminder")
+    {
+        Description = "Show the scheduled reminder N from the data folder and quit (the reminder timers run this)",
+        HelpName = "N",
+        CustomParser = result => WholeNumber(result, "--show-reminder"),
+    };
+
+    private readonly Option<bool> fps = new("--fps") { Description = "Show the frame rate from the start (F3 shows or hides it)" };
+
     private readonly Option<string?> contactSheet = new("--contact-sheet")
     {
         Description = "Save every screen and popup, in each language, as screenshots in DIR, and quit (progress is not touched)",
@@ -105,7 +114,7 @@ public sealed class HostCommandLine
         });
         Root = new RootCommand("Glimmerpop, a tap-to-clear puzzle game.")
         {
-            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services, installReferrer,
+            dataDir, language, seed, window, fullscreen, screenshotDir, demo, contactSheet, level, assets, services, installReferrer, fps, showReminder,
         };
         Root.Validators.Add(result =>
         {
@@ -143,7 +152,9 @@ public sealed class HostCommandLine
             AssetsDir: result.GetValue(assets) is { } a ? Path.GetFullPath(a) : DefaultAssetsDir(),
             Services: result.GetValue(services),
             ContactSheetDir: result.GetValue(contactSheet) is { } c ? Path.GetFullPath(c) : null,
-            InstallReferrer: result.GetValue(installReferrer) ?? "");
+            InstallReferrer: result.GetValue(installReferrer) ?? "",
+            ShowFps: result.GetValue(fps),
+            ShowReminder: result.GetValue(showReminder));
     }
 
     /// <summary>$XDG_DATA_HOME/glimmerpop when that is an absolute path, else ~/.local/share/glimmerpop.</summary>

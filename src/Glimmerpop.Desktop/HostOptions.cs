@@ -41,4 +41,6 @@ public sealed record HostOptions(
     string? AssetsDir,
     ServicesChoice Services,
     string? ContactSheetDir = null,
-    string InstallReferrer = "");
+    string InstallReferrer = "",
+    bool ShowFps = false,
+    int? ShowReminder = null);

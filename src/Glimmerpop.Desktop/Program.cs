@@ -1,4 +1,5 @@
 using Glimmerpop.Desktop.Audio;
+using Glimmerpop.Desktop.Notifications;
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Assets;
 using Glimmerpop.Engine.Diagnostics;
@@ -42,6 +43,13 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
+        if (options.ShowReminder is { } reminder)
+        {
+            // A reminder timer fired: no window, only the notification.
+            var shown = DesktopReminders.ShowStored(reminder, options.DataDir, new FreedesktopNotifier(new ProcessCommandRunner(), new GameLog(null, [new ConsoleLogSink()])), out var said);
+            Console.Error.WriteLine(said);
+            return shown;
+        }
         if (options.AssetsDir is { } shipped && LevelChoice.Problem(options.Level, new FileAssetSource(shipped)) is { } wrongLevel)
         {
             Console.Error.WriteLine($"glimmerpop: {wrongLevel}");
@@ -101,8 +109,15 @@ public static class Program
         });
         try
         {
-            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level, ServicesBaseUrl: services.BaseUrl, InstallReferrer: options.InstallReferrer));
+            GameApp.Install(runtime, new GameOptions(options.Language, options.Demo, options.Level, ServicesBaseUrl: services.BaseUrl, InstallReferrer: options.InstallReferrer, ShowFps: options.ShowFps));
             using var game = new DesktopGame(options, runtime);
+            // A demo or a contact sheet never touches the player's reminders.
+            if (!options.Demo && options.ContactSheetDir is null)
+            {
+                var reminders = DesktopReminders.Install(runtime, options.DataDir, new ProcessCommandRunner(),
+                    DesktopReminders.UserUnitFolder(Environment.GetEnvironmentVariable), DesktopReminders.Launcher(), TimeZoneInfo.Local);
+                game.Reminders = reminders as InProcessReminders;
+            }
             // The start screen is up by then; the game does not wait for them.
             game.FirstFrameDrawn += services.Start;
             game.Run();

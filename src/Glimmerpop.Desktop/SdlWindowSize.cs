@@ -5,11 +5,38 @@ namespace Glimmerpop.Desktop;
 
 /// <summary>
 /// The size the X server really gave a window. SDL (and so MonoGame) reports the size it asked for,
-/// which full screen without a window manager never gets; the X server knows better.
+/// which full screen without a window manager never gets; the X server knows better. Also the size in
+/// pixels of what the window draws on, which on a high-density screen can be larger than its size.
 /// </summary>
 public static unsafe class SdlWindowSize
 {
     private const int SysWmX11 = 2;
+
+    private static delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> getDrawableSize;
+    private static bool lookedForDrawable;
+
+    /// <summary>The window's drawable size in pixels; false when SDL cannot be asked.</summary>
+    public static bool TryGetDrawable(IntPtr window, out int width, out int height)
+    {
+        width = height = 0;
+        if (!lookedForDrawable)
+        {
+            lookedForDrawable = true;
+            if (SdlPointerEvents.FindLoadedSdl() is { } sdl && NativeLibrary.TryLoad(sdl, out var library)
+                && NativeLibrary.TryGetExport(library, "SDL_GL_GetDrawableSize", out var export))
+            {
+                getDrawableSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)export;
+            }
+        }
+        if (getDrawableSize is null || window == IntPtr.Zero)
+        {
+            return false;
+        }
+        int w, h;
+        getDrawableSize(window, &w, &h);
+        (width, height) = (w, h);
+        return w > 0 && h > 0;
+    }
 
     private static delegate* unmanaged[Cdecl]<byte*, void> getVersion;
     private static delegate* unmanaged[Cdecl]<IntPtr, byte*, int> getWmInfo;

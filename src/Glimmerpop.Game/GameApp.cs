@@ -9,10 +9,12 @@ namespace Glimmerpop.Game;
 /// straight away (0: the level map), the https host of the privacy-policy page (a setting), where
 /// the local services answer: null when there are none, else their base URL once they have started
 /// (a faulted task: they did not start), and the install-referrer text the desktop's store plug-in
-/// delivers (a setting; empty: an install with no campaign). The game never waits for the services' task to begin.
+/// delivers (a setting; empty: an install with no campaign). The game never waits for the services'
+/// task to begin. With <see cref="ShowFps"/> the frame rate shows from the start (F3 shows or hides it
+/// at any time).
 /// </summary>
 public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null,
-    string InstallReferrer = "")
+    string InstallReferrer = "", bool ShowFps = false)
 {
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
@@ -49,6 +51,7 @@ public static class GameApp
         Kestrel.Game.Popups.BuyCoinsPopup.Register(runtime);
         Kestrel.Game.Popups.ConfirmPopup.Register(runtime);
         Kestrel.Game.Popups.GetCashPopup.Register(runtime);
+        TipsPopUp.Register(runtime);
         TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings(options.InstallReferrer));
         runtime.Scenes.LoadScene(FirstScene);
     }

@@ -53,16 +53,21 @@ public sealed class HostCommandLineTests
         Assert.Equal(expected, options.DataDir);
         Assert.Equal(Path.Combine(expected, "screenshots"), options.ScreenshotDir);
         Assert.Null(options.Window);
-        Assert.False(options.Fullscreen || options.Demo);
+        Assert.False(options.Fullscreen || options.Demo || options.ShowFps);
     }
 
     [Fact]
     public void Given_options_override_the_defaults()
     {
         var options = CommandLine("/data/xdg").TryParse(
-            ["--data-dir", "/tmp/gp", "--lang", "zh", "--seed", "42", "--fullscreen", "--demo", "--level", "7"], out var errors)!;
+            ["--data-dir", "/tmp/gp", "--lang", "zh", "--seed", "42", "--fullscreen", "--demo", "--level", "7", "--fps"], out var errors)!;
 
         Assert.Empty(errors);
+        Assert.True(options.ShowFps);
+        Assert.Null(options.ShowReminder);
+        Assert.Equal(3, CommandLine().TryParse(["--show-reminder", "3"], out _)!.ShowReminder);
+        Assert.Null(CommandLine().TryParse(["--show-reminder", "three"], out var refused));
+        Assert.Equal(["--show-reminder: \"three\" is not a whole number"], refused);
         Assert.Equal(("/tmp/gp", "/tmp/gp/screenshots", "zh", 42), (options.DataDir, options.ScreenshotDir, options.Language, options.Seed));
         Assert.True(options.Fullscreen && options.Demo);
         Assert.Equal(7, options.Level);

@@ -79,6 +79,10 @@ public static class Catalog
 
         list.Add(new("Goals/score", 128, 128, c => Ui.Trophy(G.Centered(c))));
 
+        // The desktop reminders' icons: the small one and the large one.
+        list.Add(new("Notifications/icon_push_0", 128, 128, c => Ui.Coin(G.Centered(c))));
+        list.Add(new("Notifications/icon_push_1", 128, 128, c => Blocks.Draw(G.Centered(c), 3, Face.Happy)));
+
         list.Add(new("Backgrounds/loading_first", 1080, 1920, Backgrounds.LoadingFirst, Dither: true));
         list.Add(new("Backgrounds/loading", 1080, 1920, Backgrounds.Loading, Dither: true));
         list.Add(new("Backgrounds/start", 1080, 1920, Backgrounds.Start, Dither: true));

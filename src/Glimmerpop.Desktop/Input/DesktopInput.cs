@@ -10,7 +10,8 @@ namespace Glimmerpop.Desktop.Input;
 /// Feeds the window's mouse, touch and keyboard to the runtime. Pointer presses come from SDL's
 /// events when they can (so no click is missed between frames; touch is followed one finger at a
 /// time and its mouse copies are ignored), else from the mouse state once a frame. Keys arrive as
-/// the window's key events.
+/// the window's key events. Mouse positions come in the window's own units, which on a high-density
+/// screen are larger than the back buffer's pixels the letterbox is measured in; they are scaled over.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -45,6 +46,7 @@ public sealed class DesktopInput : IDisposable
         Keys.Right => GameKey.Right,
         Keys.Up => GameKey.Up,
         Keys.Down => GameKey.Down,
+        Keys.F3 => GameKey.F3,
         Keys.F11 => GameKey.F11,
         Keys.F12 => GameKey.F12,
         _ => GameKey.None,
@@ -58,8 +60,17 @@ public sealed class DesktopInput : IDisposable
         }
     }
 
-    /// <summary>Passes on the pointer events since the last frame.</summary>
-    public void Poll(Letterbox box, bool windowActive)
+    /// <summary>
+    /// A mouse position in the window's units (of a window <paramref name="windowSize"/> of them) in
+    /// the back buffer's pixels; unchanged when the window has no size.
+    /// </summary>
+    public static NVector2 ToBackBuffer(NVector2 point, NVector2 windowSize, Letterbox box) =>
+        windowSize.X > 0 && windowSize.Y > 0
+            ? new NVector2(point.X * box.WindowWidth / windowSize.X, point.Y * box.WindowHeight / windowSize.Y)
+            : point;
+
+    /// <summary>Passes on the pointer events since the last frame; <paramref name="windowSize"/> is the window's size in its own units.</summary>
+    public void Poll(Letterbox box, NVector2 windowSize, bool windowActive)
     {
         if (wasActive && !windowActive)
         {
@@ -79,18 +90,18 @@ public sealed class DesktopInput : IDisposable
                 }
                 else
                 {
-                    mouse.Sample(new NVector2(e.X, e.Y), e.Pressed, box, push);
+                    mouse.Sample(ToBackBuffer(new NVector2(e.X, e.Y), windowSize, box), e.Pressed, box, push);
                 }
             }
         }
         else
         {
-            mouse.Sample(new NVector2(state.X, state.Y), state.LeftButton == ButtonState.Pressed, box, push);
+            mouse.Sample(ToBackBuffer(new NVector2(state.X, state.Y), windowSize, box), state.LeftButton == ButtonState.Pressed, box, push);
         }
         if (wheel is { } previous && state.ScrollWheelValue != previous)
         {
             // One notch of a wheel is 120; the game counts notches, up positive.
-            runtime.Input.PushScroll((state.ScrollWheelValue - previous) / 120f, box.WindowToCanvas(new NVector2(state.X, state.Y)));
+            runtime.Input.PushScroll((state.ScrollWheelValue - previous) / 120f, box.WindowToCanvas(ToBackBuffer(new NVector2(state.X, state.Y), windowSize, box)));
         }
         wheel = state.ScrollWheelValue;
     }

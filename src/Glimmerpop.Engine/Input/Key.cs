@@ -13,6 +13,7 @@ public enum Key
     Right,
     Up,
     Down,
+    F3,
     F11,
     F12,
 }

@@ -11,7 +11,7 @@ using TavoGames.Tracking;
 /// <summary>
 /// Starts the systems that run beside the start screen (install attribution, analytics, the
 /// remote configuration) and hands the configuration on as it arrives: to the ads, the update
-/// check and, once the install source is settled, the red envelopes.
+/// check, the red envelopes once the install source is settled, and the reminders.
 /// </summary>
 public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManager>
 {
@@ -72,6 +72,7 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
         }
         gameConfigManagerLoadDone = true;
         Step("install source", CheckInstallSource);
+        Step("reminder set-up", DorEvode.notification.NotificationManager.Instance.Init);
     }
 
     private void Step(string what, Action step)

@@ -49,6 +49,8 @@ public static class StartScene
         {
             BuildTransitionCanvas();
             BuildToast();
+            BuildFpsDisplay(options.ShowFps);
+            BuildCashTips();
         }
         var transition = PuzzleTransition.Instance;
         transition.policyHost = options.PrivacyPolicyHost;
@@ -139,6 +141,55 @@ public static class StartScene
         other.gameObject.SetActive(false);
         transition.otherObj = other.gameObject;
     }
+
+    /// <summary>The frame rate in the bottom-right corner, clear of the screens' bars, over everything; hidden unless asked for.</summary>
+    private static void BuildFpsDisplay(bool shown)
+    {
+        var canvas = Ui.Canvas("DebugCanvas", 3000);
+        EngineObject.DontDestroyOnLoad(canvas);
+        var text = Ui.Label(canvas.transform, "FpsText", FpsDisplay.Prefix, 40, Color.white, TextAnchor.MiddleRight)
+            .At(new Vector2(1, 0), new Vector2(-170, 40), new Vector2(300, 60));
+        text.shadowColor = new Color(0, 0, 0, 0.8f);
+        text.raycastTarget = false;
+        text.richText = false;
+        text.gameObject.SetActive(false);
+        var fps = canvas.AddComponent<FpsDisplay>();
+        fps.text = text;
+        fps.SetShown(shown);
+    }
+
+    /// <summary>The withdrawal marquee and the rising bubble, over every scene, under the toast.</summary>
+    private static void BuildCashTips()
+    {
+        var canvas = Ui.Canvas("CashTipsCanvas", 1900);
+        var marquee = Ui.Fill("Marquee", canvas.transform);
+        // It runs across the top of every screen, over the bars.
+        marquee.AddComponent<LayoutOverlay>();
+        var bar = Ui.Image(marquee.transform, "MarqueeBar", "Sprites/UI/toast", new Color(1, 1, 1, 0.85f), sliced: true)
+            .At(Ui.Top, new Vector2(0, -MarqueeBarTop), new Vector2(MarqueeBarWidth, 76));
+        bar.raycastTarget = false;
+        var line = Ui.Label(bar.transform, "MarqueeText", "", 38, new Color(1f, 0.93f, 0.55f)).Stretched();
+        line.raycastTarget = false;
+        marquee.SetActive(false);
+        var manager = marquee.AddComponent<PaoMaDengManager>();
+        manager.obj = bar.gameObject;
+        manager.tips = line;
+        marquee.SetActive(true);
+
+        var bubble = Ui.Fill("Bubble", canvas.transform);
+        bubble.AddComponent<LayoutOverlay>();
+        var plate = Ui.Image(bubble.transform, "BubblePlate", "Sprites/UI/toast", sliced: true).At(Ui.Centre, Vector2.Zero, new Vector2(640, 100));
+        plate.raycastTarget = false;
+        var text = Ui.Label(plate.transform, "BubbleText", "", 44).Stretched();
+        bubble.SetActive(false);
+        var tips = bubble.AddComponent<tavo.BubbleManager>();
+        tips.tipsBG = plate;
+        tips.tipsText = text;
+        bubble.SetActive(true);
+    }
+
+    /// <summary>How far below the top of the screen the marquee bar's middle is, and how wide it is.</summary>
+    public const float MarqueeBarTop = 290, MarqueeBarWidth = 860;
 
     private static void BuildToast()
     {

@@ -11,6 +11,7 @@ namespace Kestrel.Game.Scenes;
 public static class GameSceneBuilder
 {
     public const string SettingsButtonName = "SettingsButton";
+    public const string TipsButtonName = "TipsButton";
 
     public static SceneDefinition Definition { get; } = new(SceneNames.Game, _ => Build(), ["game_configuration"]);
 
@@ -45,6 +46,10 @@ public static class GameSceneBuilder
         settings.rectTransform.Place(Ui.TopRight, new Vector2(-76, -225), new Vector2(theme.RoundButtonSize), Ui.Centre);
         // It sits over the bar's corner, and above the in-game settings while they are open.
         settings.gameObject.AddComponent<Glimmerpop.Engine.UI.LayoutOverlay>();
+        var tips = UiButton.Make(canvas.transform, TipsButtonName, theme.RoundButton, GameTexts.Get("帮助"), scene.OpenTipsWindow, ButtonKind.Plain,
+            new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
+        // Under the board, in the screen's corner the thumb reaches.
+        tips.rectTransform.Place(Vector2.Zero, new Vector2(110, 110), new Vector2(theme.RoundButtonSize), Ui.Centre);
         board.SetActive(true);
     }
 

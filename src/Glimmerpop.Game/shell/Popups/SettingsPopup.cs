@@ -46,7 +46,12 @@ public sealed class SettingsPopup : Popup
     {
         var settings = runtime.Settings;
         settings.SetInt(PrefsKeys.AvatarSelected, currentAvatar);
+        var remindersChanged = settings.GetInt(PrefsKeys.NotificationsEnabled, 1) != currentNotifications;
         settings.SetInt(PrefsKeys.NotificationsEnabled, currentNotifications);
+        if (remindersChanged)
+        {
+            DorEvode.notification.NotificationManager.Instance.SettingChanged();
+        }
         SoundManager.instance?.SetSoundEnabled(currentSound == 1);
         SoundManager.instance?.SetMusicEnabled(currentMusic == 1);
         HomeScene.Instance?.RefreshAudioIcons();

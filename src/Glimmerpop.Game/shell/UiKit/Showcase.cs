@@ -46,6 +46,8 @@ public static class Showcase
         new("alert", d => d.OnHome<AlertPopup>(AlertPopup.Path, a => a.SetText(GameTexts.Get("提示"), SettingsPopup.AboutText))),
         new("quit-game", d => d.OnHome<ExitGamePopup>(ExitGamePopup.QuitPath)),
         new("map", d => d.Map()),
+        new("marquee", d => d.OnMap(() => PaoMaDengManager.Instance!.StartShowTips(), 0.5f)),
+        new("bubble", d => d.OnMap(() => tavo.BubbleManager.Instance!.ShowNoEnoughMoney(), 0.7f)),
         new("level-start-score", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), ScoreLevel)),
         new("level-start-goals", d => d.OnMap<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(ShownLevel, true), GoalsLevel)),
         new("lives-shop", d => d.OnMap<BuyLivesPopup>(BuyLivesPopup.Path, lives: 0)),
@@ -58,6 +60,7 @@ public static class Showcase
         new("board-goals", d => d.Board(GoalsLevel)),
         new("board-time", d => d.Board(TimeLevel)),
         new("in-game-settings", d => d.OnBoard(GoalsLevel, b => b.OnSettingsButtonPressed())),
+        new("tips", d => d.OnBoard(GoalsLevel, b => b.OpenTipsWindow())),
         new("exit-game", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<ExitGamePopup>(ExitGamePopup.Path))),
         new("win", d => d.OnBoard(GoalsLevel, b => b.OpenWinPopup(), reached: true)),
         new("lose-score", d => d.OnBoard(ScoreLevel, b => b.OpenLosePopup(), finished: true)),
@@ -117,9 +120,10 @@ public sealed class ShowcaseDirector : Behaviour
 
     private static PuzzleMatchManager Manager => PuzzleMatchManager.Ensure();
 
-    /// <summary>Loads <paramref name="name"/> afresh, with the progress of a long-time player.</summary>
+    /// <summary>Loads <paramref name="name"/> afresh, with the progress of a long-time player and no marquee running.</summary>
     internal IEnumerator Scene(string name, float settle = 0.5f)
     {
+        PaoMaDengManager.Instance?.StopShowTips();
         var settings = runtime.Settings;
         settings.SetInt(PrefsKeys.NumCoins, Showcase.LongestCoins);
         settings.SetInt(PrefsKeys.NextLevel, Showcase.ShownLevel);
@@ -137,6 +141,14 @@ public sealed class ShowcaseDirector : Behaviour
     }
 
     internal IEnumerator Map() => Scene(SceneNames.Level);
+
+    /// <summary>The map, after <paramref name="act"/> and <paramref name="settle"/> seconds more.</summary>
+    internal IEnumerator OnMap(Action act, float settle)
+    {
+        yield return Map();
+        act();
+        yield return new WaitForSeconds(settle);
+    }
 
     internal IEnumerator OnHome<T>(string path, Action<T>? fill = null) where T : Popup
     {
