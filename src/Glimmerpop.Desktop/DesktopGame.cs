@@ -34,6 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     private FontLibrary? fonts;
     private FrameRenderer? renderer;
     private SceneChangeCollector? collector;
+    private Prefetched? prefetched;
     private readonly FrameStats frameStats = new();
     private WindowSize windowed;
     private bool applying;
@@ -62,6 +63,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         IsMouseVisible = true;
 
         windowed = InitialSize();
+        // The first screen's pictures decode while the window is being made.
+        prefetched = TextureCache.Prefetch(runtime, new Letterbox(windowed.Width, windowed.Height).Scale);
         graphics.PreferredBackBufferWidth = windowed.Width;
         graphics.PreferredBackBufferHeight = windowed.Height;
         if (options.Fullscreen || runtime.Settings.GetInt(FullscreenKey) == 1)
@@ -157,7 +160,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
             // Texts fitted to their boxes are measured with the faces they are drawn in from now on.
             runtime.TextMeasurer = new FontTextMeasurer(fonts);
         }
-        renderer = new FrameRenderer(GraphicsDevice, runtime, fonts);
+        renderer = new FrameRenderer(GraphicsDevice, runtime, fonts, prefetched);
+        prefetched = null;
         collector = new SceneChangeCollector(runtime);
         // A scene is built within one frame, under the loading cover.
         runtime.Scenes.sceneLoaded += _ => frameStats.SkipNext();

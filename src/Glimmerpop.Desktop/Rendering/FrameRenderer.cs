@@ -32,14 +32,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly ConditionalWeakTable<TextBlock, CachedLayout> layouts = new();
     private bool textOpen;
 
-    public FrameRenderer(GraphicsDevice device, GameRuntime runtime, FontLibrary fonts)
+    public FrameRenderer(GraphicsDevice device, GameRuntime runtime, FontLibrary fonts, Prefetched? prefetched = null)
     {
         this.device = device;
         this.runtime = runtime;
         this.fonts = fonts;
         quads = new QuadBatch(device) { Rasterizer = clipped };
         sprites = new SpriteBatch(device);
-        textures = new TextureCache(device, runtime);
+        textures = new TextureCache(device, runtime, prefetched);
     }
 
     /// <summary>Large pictures decode on a worker from now on (see <see cref="TextureCache.DecodeInBackground"/>).</summary>

@@ -33,12 +33,45 @@ public sealed class TextureCache : IDisposable
     private long frame;
     private int pending;
 
-    public TextureCache(GraphicsDevice device, GameRuntime runtime)
+    public TextureCache(GraphicsDevice device, GameRuntime runtime, Prefetched? prefetched = null)
     {
         this.device = device;
         this.runtime = runtime;
         White = new Texture2D(device, 1, 1);
         White.SetData([Microsoft.Xna.Framework.Color.White]);
+        foreach (var (path, bytes, decoding) in prefetched?.Pictures ?? [])
+        {
+            var entry = new Entry(path) { IsLarge = true, Bytes = bytes, Decoding = decoding };
+            entries[path] = entry;
+            large.Add(entry);
+            pending++;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding, on workers, the large pictures that the scene now up shows, so they are ready
+    /// when the window that draws them has been made.
+    /// </summary>
+    public static Prefetched Prefetch(GameRuntime runtime, float pixelsPerUnit)
+    {
+        var images = new List<Glimmerpop.Engine.UI.Image>();
+        foreach (var root in runtime.Scenes.ActiveScene.RootObjects)
+        {
+            if (root.activeSelf)
+            {
+                root.GetComponentsInChildren(images);
+            }
+        }
+        var shrink = ShrinkFor(pixelsPerUnit);
+        var pictures = new List<(string, byte[], Task<Decoded>)>();
+        foreach (var path in images.Where(i => i.enabled && i.sprite is not null).Select(i => i.sprite!.texture).Distinct())
+        {
+            if (runtime.Assets.ReadBytes(path, ".png") is { } bytes && PngSize(bytes) is var (w, h) && Math.Max(w, h) >= LargeSide)
+            {
+                pictures.Add((path, bytes, Task.Run(() => Decode(bytes, shrink))));
+            }
+        }
+        return new Prefetched(pictures);
     }
 
     /// <summary>A single white pixel, for solid colour.</summary>
@@ -92,6 +125,13 @@ public sealed class TextureCache : IDisposable
             entries[path] = entry;
         }
         entry.LastDrawn = frame;
+        if (entry.Decoding is { } decoding && (decoding.IsCompleted || !DecodeInBackground))
+        {
+            // Until frames may go without a picture, one being decoded is waited for.
+            entry.Decoding = null;
+            pending--;
+            Take(entry, decoding.Result);
+        }
         if (entry.IsLarge && entry.Decoding is null && entry.Texture is not null && entry.Shrink > Shrink && entry.Bytes is not null)
         {
             // The window grew: decode again at the new size, drawing the smaller one meanwhile.
@@ -300,11 +340,14 @@ public sealed class TextureCache : IDisposable
         public long TextureBytes => Texture is null ? 0 : 4L * Texture.Width * Texture.Height;
     }
 
-    internal readonly record struct Decoded(byte[] Pixels, int PixelWidth, int PixelHeight, int Width, int Height, int Shrink, Exception? Error)
+    public readonly record struct Decoded(byte[] Pixels, int PixelWidth, int PixelHeight, int Width, int Height, int Shrink, Exception? Error)
     {
         public static Decoded Failed(Exception? error) => new([], 0, 0, 0, 0, 1, error ?? new InvalidDataException("the decoder gave no picture"));
     }
 }
+
+/// <summary>Pictures being decoded before there is a window, by asset path.</summary>
+public sealed record Prefetched(IReadOnlyList<(string Path, byte[] Bytes, Task<TextureCache.Decoded> Decoding)> Pictures);
 
 /// <summary>
 /// A texture to draw with the size of the picture it shows (texture coordinates are fractions of
