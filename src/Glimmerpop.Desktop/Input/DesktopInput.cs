@@ -10,7 +10,7 @@ namespace Glimmerpop.Desktop.Input;
 /// Feeds the window's mouse, touch and keyboard to the runtime. Pointer presses come from SDL's
 /// events when they can (so no click is missed between frames; touch is followed one finger at a
 /// time and its mouse copies are ignored), else from the mouse state once a frame. Keys arrive as
-/// the window's key events.
+/// the window's key events; the right mouse button, read once a frame, as a key of its own.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -21,6 +21,7 @@ public sealed class DesktopInput : IDisposable
     private readonly bool events;
     private int? wheel;
     private bool wasActive;
+    private bool secondaryHeld;
 
     public DesktopInput(GameRuntime runtime)
     {
@@ -86,6 +87,13 @@ public sealed class DesktopInput : IDisposable
         else
         {
             mouse.Sample(new NVector2(state.X, state.Y), state.LeftButton == ButtonState.Pressed, box, push);
+        }
+        // The right button is read once a frame and reaches the game as a key: cancel.
+        var secondary = windowActive && state.RightButton == ButtonState.Pressed;
+        if (secondary != secondaryHeld)
+        {
+            secondaryHeld = secondary;
+            runtime.Input.PushKey(GameKey.SecondaryClick, secondary);
         }
         if (wheel is { } previous && state.ScrollWheelValue != previous)
         {

@@ -15,4 +15,7 @@ public enum Key
     Down,
     F11,
     F12,
+
+    /// <summary>The mouse's secondary (right) button, which the game reads as a key: cancel.</summary>
+    SecondaryClick,
 }

@@ -171,7 +171,7 @@ public static class PieceTemplates
         return pool;
     }
 
-    /// <summary>The little animations every piece knows: a squash on landing, a shake when refused.</summary>
+    /// <summary>The little animations every piece knows: a squash on landing, a shake when refused, a pulse while hinted.</summary>
     private static void AddAnimations(GameObject go)
     {
         go.AddComponent<Animator>()
@@ -188,8 +188,10 @@ public static class PieceTemplates
                     .Append(o.transform.TweenRotate(-12f, 0.1f))
                     .Append(o.transform.TweenRotate(0f, 0.05f));
             })
+            .Define("SuggestedMatch", o => o.GetComponent<TileEntity>()?.Pulse())
             .Define("Reset", o =>
             {
+                o.GetComponent<TileEntity>()?.StopPulse();
                 o.transform.localScale = Vector2.One;
                 o.transform.localEulerZ = 0;
             });
