@@ -27,10 +27,14 @@ public abstract class TileEntity : Behaviour
     internal bool moving;
 
     private Action? landed;
+    private Action? returnToPool;
     private TweenHandle pulse;
 
     /// <summary>Tells the board this piece has landed; made once per piece, so a fall allocates nothing.</summary>
     internal Action LandedCallback => landed ??= () => Kestrel.Game.Scenes.GameScene.Instance?.Landed(this);
+
+    /// <summary>Hands the piece back to its pool through the board; made once per piece, so a flight to a goal allocates no callback.</summary>
+    internal Action ReturnToPoolCallback => returnToPool ??= () => Kestrel.Game.Scenes.GameScene.Instance?.ReturnToPool(gameObject);
 
     /// <summary>Switches to picture <paramref name="index"/> of the list, if there is one and it is not already shown.</summary>
     public void ChangeList(int index)

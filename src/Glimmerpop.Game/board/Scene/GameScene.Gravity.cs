@@ -164,7 +164,7 @@ public sealed partial class GameScene
             entity.Explode();
             if (gameUi.goalUi.CheckGoalElement(BlockType.Collectable) is { } element)
             {
-                FlyGoalAnim(entity, element, () => ReturnToPool(piece));
+                FlyGoalAnim(entity, element, entity.ReturnToPoolCallback);
             }
             else
             {
@@ -214,7 +214,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>A piece leaves the board for good: back to its pool, its move (if any) forgotten.</summary>
-    private void ReturnToPool(GameObject piece)
+    internal void ReturnToPool(GameObject piece)
     {
         StopMoving(piece);
         piece.GetComponent<Kestrel.Core.PooledObject>()?.pool.ReturnObject(piece);

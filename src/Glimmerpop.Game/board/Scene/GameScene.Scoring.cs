@@ -45,7 +45,7 @@ public sealed partial class GameScene
         }
         if (block is not null && gameUi.goalUi.CheckGoalElement(block.type) is { } element)
         {
-            FlyGoalAnim(tileEntity, element, () => ReturnToPool(piece));
+            FlyGoalAnim(tileEntity, element, tileEntity.ReturnToPoolCallback);
         }
         else
         {

@@ -53,12 +53,14 @@ public sealed class BuyBoosterButton : Behaviour
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         button.amountGroup = Badge(plate.transform, "Amount", new Color(0.9f, 0.25f, 0.3f));
-        button.amountText = Theme.Default.Counter.Label(button.amountGroup.transform, "AmountText", "", BadgeSize - 8);
-        button.amountText.fontSize = 40;
-        button.amountText.minFontSize = 24;
+        button.amountText = (Theme.Default.Counter with { Size = 38 }).Fill(button.amountGroup.transform, "AmountText", "", new Padding(6, 6, 6, 6));
         button.amountText.richText = false;
         button.moreGroup = Badge(plate.transform, "More", new Color(0.3f, 0.75f, 0.35f));
-        Theme.Default.Counter.Label(button.moreGroup.transform, "Plus", "+", BadgeSize - 8).fontSize = 52;
+        // The "+" is drawn, not written: two white bars.
+        Ui.Image(button.moreGroup.transform, "PlusAcross", "Sprites/UI/pixel").At(Ui.Centre, Vector2.Zero, new Vector2(BadgeSize * 0.55f, 10)).raycastTarget = false;
+        var down = Ui.Image(button.moreGroup.transform, "PlusDown", "Sprites/UI/pixel").At(Ui.Centre, Vector2.Zero, new Vector2(10, BadgeSize * 0.55f));
+        down.raycastTarget = false;
+        down.gameObject.AddComponent<LayoutOverlay>();
         button.UpdateAmount(0);
         return button;
     }
