@@ -69,7 +69,8 @@ public static class PieceTemplates
 
         pools.icePool = Pool(root, "Ice", 8, p =>
         {
-            var go = Piece<Blocker>(p, "Ice", assets.LoadSprite("Sprites/Blockers/ice"), null, out var ice);
+            // A cover takes no taps: a tap on an iced cell reaches the block under it, which the board then refuses.
+            var go = Piece<Blocker>(p, "Ice", assets.LoadSprite("Sprites/Blockers/ice"), null, out var ice, collider: false);
             ice.type = BlockerType.Ice;
             return go;
         });
@@ -248,7 +249,7 @@ public static class PieceTemplates
         return pool;
     }
 
-    private static GameObject Piece<T>(Transform parent, string name, Sprite? sprite, string? tag, out T entity) where T : TileEntity, new()
+    private static GameObject Piece<T>(Transform parent, string name, Sprite? sprite, string? tag, out T entity, bool collider = true) where T : TileEntity, new()
     {
         var go = GameObject.Create(name, parent);
         if (tag is not null)
@@ -259,7 +260,10 @@ public static class PieceTemplates
         sr.sprite = sprite;
         sr.size = Vector2.One;
         sr.sortingLayer = SortingLayers.Game;
-        go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        if (collider)
+        {
+            go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        }
         AddAnimations(go);
         entity = go.AddComponent<T>();
         return go;
