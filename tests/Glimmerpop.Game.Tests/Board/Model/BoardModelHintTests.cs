@@ -156,11 +156,15 @@ public sealed class BoardModelHintTests
     [InlineData(BoosterType.Dynamite, "h", 0, 0)]
     public void A_bought_booster_takes_a_picture_only_when_it_is_a_colour_bomb(BoosterType type, string tapped, int least, int most)
     {
-        for (var seed = 0; seed < 20; seed++)
+        var pictures = new HashSet<int>();
+        for (var seed = 0; seed < 30; seed++)
         {
             var model = Model([tapped + "G"]);
             var picture = model.BoughtBoosterPicture(type, 0, new GameRandom(seed));
             Assert.InRange(picture, least, most);
+            pictures.Add(picture);
         }
+        // A drawn colour is any of the six.
+        Assert.Equal(most - least + 1, pictures.Count);
     }
 }

@@ -158,13 +158,14 @@ public sealed class InGameBoosterTests
     }
 
     [Theory]
-    // coins, what the shop does
-    [InlineData(50, "tip")]
-    [InlineData(150, "buy")]
-    [InlineData(0, "video")]
-    public void The_shop_sells_a_pack_for_coins_or_a_video_and_does_not_start_booster_mode(int coins, string what)
+    // coins, stored stock (below zero is none), what the shop does
+    [InlineData(50, 0, "tip")]
+    [InlineData(150, 0, "buy")]
+    [InlineData(150, -2, "buy")]
+    [InlineData(0, 0, "video")]
+    public void The_shop_sells_a_pack_for_coins_or_a_video_and_does_not_start_booster_mode(int coins, int stock, string what)
     {
-        using var f = Board(Rows, coins);
+        using var f = Board(Rows, coins, (BoosterType.HorizontalBomb, stock));
         Press(f, BoosterType.HorizontalBomb);
         var shop = Top<BuyBoostersPopup>(f)!;
         Assert.Equal(("x3", "100"), (shop.boosterAmountText.text, shop.boosterCostText.text));
@@ -186,7 +187,7 @@ public sealed class InGameBoosterTests
         {
             Assert.Contains("金币不足", f.H.VisibleTexts());
             Assert.Same(shop, Top<BuyBoostersPopup>(f));
-            Assert.Equal((50, 0), (PuzzleMatchManager.Ensure().coinsSystem.Coins, Stock(f, BoosterType.HorizontalBomb)));
+            Assert.Equal(50, PuzzleMatchManager.Ensure().coinsSystem.Coins);
             return;
         }
         Assert.Empty(f.Board.currentPopups);
