@@ -52,7 +52,7 @@ public abstract class TileEntity : Behaviour
     {
         StopPulse();
         pulse = runtime.Tweens.Sequence(gameObject)
-            .Append(transform.TweenScale(1.15f, 0.35f).SetEase(Ease.InOutQuad))
+            .Append(transform.TweenScale(1.2f, 0.35f).SetEase(Ease.InOutQuad))
             .Append(transform.TweenScale(1f, 0.35f).SetEase(Ease.InOutQuad))
             .SetLoops(-1)
             .Handle;
