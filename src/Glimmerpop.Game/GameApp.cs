@@ -42,6 +42,8 @@ public static class GameApp
         LosePopup.Register(runtime);
         NoMovesOrTimePopup.Register(runtime);
         BoosterAwardPopup.Register(runtime);
+        RegenLevelPopup.Register(runtime);
+        BuyBoostersPopup.Register(runtime);
         InGameSettingsPopup.Register(runtime);
         AlertPopup.Register(runtime);
         SettingsPopup.Register(runtime);

@@ -20,14 +20,17 @@ public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(string[] rows, string goals = "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':1000}]",
         int limit = 20, string refill = "['ColorBlock6']", int collectableChance = 0, string configuration = "{'defaultTileScore':10,'maxLives':5,'timeToNextLife':1200}", int seed = 7,
-        string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null)
+        string limitType = "Moves", int penalty = 0, bool award = false, ISettingsStore? settings = null, bool boardBoosters = false)
         : this(LevelJson(rows, goals, limit, refill, collectableChance, $"'limitType':'{limitType}','penalty':{penalty},'awardBoostersWithRemainingMoves':{(award ? "true" : "false")},"),
-            configuration.Replace('\'', '"'), seed, settings)
+            configuration.Replace('\'', '"'), seed, settings, boardBoosters)
     {
     }
 
-    /// <summary>A board of a level file's text, with a game configuration's text (null: the shipped one).</summary>
-    public BoardFixture(string levelJson, string? configuration, int seed = 7, ISettingsStore? settings = null)
+    /// <summary>
+    /// A board of a level file's text, with a game configuration's text (null: the shipped one). The
+    /// in-game boosters are the recording fake unless <paramref name="boardBoosters"/> asks for the board's own.
+    /// </summary>
+    public BoardFixture(string levelJson, string? configuration, int seed = 7, ISettingsStore? settings = null, bool boardBoosters = false)
     {
         var assets = new MemoryAssetSource().Add("Levels/1.json", levelJson);
         if (configuration is not null)
@@ -41,6 +44,10 @@ public sealed class BoardFixture : IDisposable
         H = new Harness(new OverlayAssetSource(assets, Harness.RealAssets()), settings, seed: seed, audio: Audio);
         GameApp.Install(H.Runtime, new GameOptions("zh", Demo: false, StartLevel: 1));
         Services = RecordingServices.Install(H.Runtime);
+        if (boardBoosters)
+        {
+            H.Runtime.Services.Set<IInGameBoosterService>(new BoardInGameBoosters());
+        }
         H.Step();
         PuzzleTransition.Instance.confirmPoricy.isOn = true;
         PuzzleTransition.Instance.StartGame();
@@ -139,7 +146,8 @@ public sealed class BoardFixture : IDisposable
 
     public void Dispose() => H.Dispose();
 
-    private static string LevelJson(string[] rows, string goals, int limit, string refill, int collectableChance, string extra)
+    /// <summary>The level file's text of a picture of cells (see the class), as the fixture plays it.</summary>
+    public static string LevelJson(string[] rows, string goals, int limit, string refill = "['ColorBlock6']", int collectableChance = 0, string extra = "")
     {
         var tiles = new List<string>();
         foreach (var row in rows)

@@ -93,6 +93,10 @@ public static class LevelLint
             }
         }
         CheckGoals(level, Fail);
+        if (level.tiles.Count == level.width * level.height && !HasNeighbours(level))
+        {
+            Fail("tiles", "no two side-by-side cells outside the holes, so no group can ever be made and the board reshuffles to no end");
+        }
 
         try
         {
@@ -106,6 +110,23 @@ public static class LevelLint
         {
         }
         return problems;
+    }
+
+    /// <summary>Some two cells beside each other (in a row or a column) are not holes, so blocks can meet there.</summary>
+    private static bool HasNeighbours(Level level)
+    {
+        bool Open(int x, int y) => level.tiles[x + (y * level.width)] is not BlockTile { type: BlockType.Empty };
+        for (var y = 0; y < level.height; y++)
+        {
+            for (var x = 0; x < level.width; x++)
+            {
+                if (Open(x, y) && ((x + 1 < level.width && Open(x + 1, y)) || (y + 1 < level.height && Open(x, y + 1))))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>A collect goal asks for no more than the level can give.</summary>

@@ -10,8 +10,9 @@ namespace Glimmerpop.Desktop.Input;
 /// Feeds the window's mouse, touch and keyboard to the runtime. Pointer presses come from SDL's
 /// events when they can (so no click is missed between frames; touch is followed one finger at a
 /// time and its mouse copies are ignored), else from the mouse state once a frame. Keys arrive as
-/// the window's key events. Mouse positions come in the window's own units, which on a high-density
-/// screen are larger than the back buffer's pixels the letterbox is measured in; they are scaled over.
+/// the window's key events; the right mouse button, read once a frame, as a key of its own. Mouse
+/// positions come in the window's own units, which on a high-density screen are larger than the back
+/// buffer's pixels the letterbox is measured in; they are scaled over.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class DesktopInput : IDisposable
     private readonly bool events;
     private int? wheel;
     private bool wasActive;
+    private bool secondaryHeld;
 
     public DesktopInput(GameRuntime runtime)
     {
@@ -97,6 +99,13 @@ public sealed class DesktopInput : IDisposable
         else
         {
             mouse.Sample(ToBackBuffer(new NVector2(state.X, state.Y), windowSize, box), state.LeftButton == ButtonState.Pressed, box, push);
+        }
+        // The right button is read once a frame and reaches the game as a key: cancel.
+        var secondary = windowActive && state.RightButton == ButtonState.Pressed;
+        if (secondary != secondaryHeld)
+        {
+            secondaryHeld = secondary;
+            runtime.Input.PushKey(GameKey.SecondaryClick, secondary);
         }
         if (wheel is { } previous && state.ScrollWheelValue != previous)
         {

@@ -16,4 +16,7 @@ public enum Key
     F3,
     F11,
     F12,
+
+    /// <summary>The mouse's secondary (right) button, which the game reads as a key: cancel.</summary>
+    SecondaryClick,
 }

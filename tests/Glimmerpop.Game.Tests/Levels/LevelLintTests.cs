@@ -40,6 +40,23 @@ public sealed class LevelLintTests
     }
 
     [Fact]
+    public void A_board_whose_holes_keep_every_two_cells_apart_is_reported()
+    {
+        const string ns = "Kestrel.Game.Common.";
+        string Tile(string type) => $"{{\"$type\": \"{ns}BlockTile\", \"blockerType\": \"None\", \"type\": \"{type}\"}}";
+        var json = Fixture().Replace("\"width\": 3, \"height\": 2", "\"width\": 3, \"height\": 3", StringComparison.Ordinal);
+        var start = json.IndexOf("\"tiles\": [", StringComparison.Ordinal);
+        var end = json.IndexOf("],", start, StringComparison.Ordinal);
+        // Blocks on the corners and the centre, holes between them.
+        var checkerboard = string.Join(", ", Enumerable.Range(0, 9).Select(i => Tile(i % 2 == 0 ? "RandomBlock" : "Empty")));
+        json = string.Concat(json.AsSpan(0, start), "\"tiles\": [", checkerboard, json.AsSpan(end));
+
+        var problems = LevelLint.Check(json, "3.json");
+
+        Assert.Contains(problems, p => p.Field == "tiles" && p.ToString().Contains("no group can ever be made", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_gap_in_the_numbering_is_reported()
     {
         var folder = Directory.CreateTempSubdirectory("lint").FullName;

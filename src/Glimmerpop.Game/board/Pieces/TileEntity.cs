@@ -1,5 +1,6 @@
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.Tweens;
 
 namespace Kestrel.Game.Common;
 
@@ -26,9 +27,14 @@ public abstract class TileEntity : Behaviour
     internal bool moving;
 
     private Action? landed;
+    private Action? returnToPool;
+    private TweenHandle pulse;
 
     /// <summary>Tells the board this piece has landed; made once per piece, so a fall allocates nothing.</summary>
     internal Action LandedCallback => landed ??= () => Kestrel.Game.Scenes.GameScene.Instance?.Landed(this);
+
+    /// <summary>Hands the piece back to its pool through the board; made once per piece, so a flight to a goal allocates no callback.</summary>
+    internal Action ReturnToPoolCallback => returnToPool ??= () => Kestrel.Game.Scenes.GameScene.Instance?.ReturnToPool(gameObject);
 
     /// <summary>Switches to picture <paramref name="index"/> of the list, if there is one and it is not already shown.</summary>
     public void ChangeList(int index)
@@ -41,15 +47,34 @@ public abstract class TileEntity : Behaviour
         currListIndex = index;
     }
 
+    /// <summary>A hint: the piece swells and shrinks until <see cref="StopPulse"/> or until it leaves the board.</summary>
+    public void Pulse()
+    {
+        StopPulse();
+        pulse = runtime.Tweens.Sequence(gameObject)
+            .Append(transform.TweenScale(1.2f, 0.35f).SetEase(Ease.InOutQuad))
+            .Append(transform.TweenScale(1f, 0.35f).SetEase(Ease.InOutQuad))
+            .SetLoops(-1)
+            .Handle;
+    }
+
+    public void StopPulse() => pulse.Kill();
+
     public void Spawn() => onSpawn?.Invoke();
 
     public void Explode() => onExplode?.Invoke();
 
     protected override void OnEnable() => ResetLook();
 
+    /// <summary>
+    /// Leaving the board (back to its pool) ends a hint and brings back the first picture, so a block
+    /// used again shows its plain face until the faces are next worked out.
+    /// </summary>
     protected override void OnDisable()
     {
         moving = false;
+        StopPulse();
+        ChangeList(0);
         ResetLook();
     }
 

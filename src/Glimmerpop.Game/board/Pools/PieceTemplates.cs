@@ -69,7 +69,8 @@ public static class PieceTemplates
 
         pools.icePool = Pool(root, "Ice", 8, p =>
         {
-            var go = Piece<Blocker>(p, "Ice", assets.LoadSprite("Sprites/Blockers/ice"), null, out var ice);
+            // A cover takes no taps: a tap on an iced cell reaches the block under it, which the board then refuses.
+            var go = Piece<Blocker>(p, "Ice", assets.LoadSprite("Sprites/Blockers/ice"), null, out var ice, collider: false);
             ice.type = BlockerType.Ice;
             return go;
         });
@@ -171,7 +172,7 @@ public static class PieceTemplates
         return pool;
     }
 
-    /// <summary>The little animations every piece knows: a squash on landing, a shake when refused.</summary>
+    /// <summary>The little animations every piece knows: a squash on landing, a shake when refused, a pulse while hinted.</summary>
     private static void AddAnimations(GameObject go)
     {
         go.AddComponent<Animator>()
@@ -188,8 +189,10 @@ public static class PieceTemplates
                     .Append(o.transform.TweenRotate(-12f, 0.1f))
                     .Append(o.transform.TweenRotate(0f, 0.05f));
             })
+            .Define("SuggestedMatch", o => o.GetComponent<TileEntity>()?.Pulse())
             .Define("Reset", o =>
             {
+                o.GetComponent<TileEntity>()?.StopPulse();
                 o.transform.localScale = Vector2.One;
                 o.transform.localEulerZ = 0;
             });
@@ -246,7 +249,7 @@ public static class PieceTemplates
         return pool;
     }
 
-    private static GameObject Piece<T>(Transform parent, string name, Sprite? sprite, string? tag, out T entity) where T : TileEntity, new()
+    private static GameObject Piece<T>(Transform parent, string name, Sprite? sprite, string? tag, out T entity, bool collider = true) where T : TileEntity, new()
     {
         var go = GameObject.Create(name, parent);
         if (tag is not null)
@@ -257,7 +260,10 @@ public static class PieceTemplates
         sr.sprite = sprite;
         sr.size = Vector2.One;
         sr.sortingLayer = SortingLayers.Game;
-        go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        if (collider)
+        {
+            go.AddComponent<BoxCollider2D>().size = Vector2.One;
+        }
         AddAnimations(go);
         entity = go.AddComponent<T>();
         return go;

@@ -131,15 +131,15 @@ public sealed partial class GameScene
         }
         foreach (var refill in Model.Refills)
         {
-            var piece = CreateNewBlock(refill);
+            var piece = CreateNewBlock(refill.Kind);
             piece.transform.position = tilePositions[refill.Cell % level.width] + new Vector2(0, refill.RowsAbove * (blockHeight + verticalSpacing));
             SetCell(refill.Cell, piece);
             FallTo(piece, refill.Cell);
         }
     }
 
-    /// <summary>The new piece of a refill, of the kind the board model drew (<see cref="BoardModel.NewPiece"/>).</summary>
-    public GameObject CreateNewBlock(in Refill refill) => CreateBlock(gamePools.GetPiece(refill.Kind, 0)!);
+    /// <summary>The new piece of a refill or a reshuffle, of the kind the board model drew (<see cref="BoardModel.NewPiece"/>).</summary>
+    public GameObject CreateNewBlock(CellKind kind) => CreateBlock(gamePools.GetPiece(kind, 0)!);
 
     /// <summary>Collects every collectable lying lowest in its column (<see cref="BoardModel.CollectAtBottom"/>).</summary>
     public void CheckForCollectables()
@@ -164,7 +164,7 @@ public sealed partial class GameScene
             entity.Explode();
             if (gameUi.goalUi.CheckGoalElement(BlockType.Collectable) is { } element)
             {
-                FlyGoalAnim(entity, element, 1f);
+                FlyGoalAnim(entity, element, entity.ReturnToPoolCallback);
             }
             else
             {
@@ -214,7 +214,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>A piece leaves the board for good: back to its pool, its move (if any) forgotten.</summary>
-    private void ReturnToPool(GameObject piece)
+    internal void ReturnToPool(GameObject piece)
     {
         StopMoving(piece);
         piece.GetComponent<Kestrel.Core.PooledObject>()?.pool.ReturnObject(piece);

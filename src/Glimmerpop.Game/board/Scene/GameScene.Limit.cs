@@ -291,8 +291,16 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>On the board, back is the settings button.</summary>
-    protected override void OnBack() => OnSettingsButtonPressed();
+    /// <summary>On the board, back leaves booster mode unused, or else is the settings button.</summary>
+    protected override void OnBack()
+    {
+        if (boosterMode)
+        {
+            LeaveBoosterMode();
+            return;
+        }
+        OnSettingsButtonPressed();
+    }
 
     /// <summary>Opens the in-game settings, or closes them when they are on top; an end popup is never closed from here.</summary>
     public void OnSettingsButtonPressed()

@@ -13,7 +13,6 @@ public readonly record struct TileDef(int x, int y);
 public sealed partial class GameScene
 {
     public const string TappableTag = PieceTemplates.TappableTag;
-    public const float HintDelay = 5f;
 
     public float accTime;
     public bool suggestedMatch;
@@ -34,27 +33,23 @@ public sealed partial class GameScene
             {
                 boosters.OnBoosterModeTap(this);
             }
+            else if (input.GetKeyDown(Glimmerpop.Engine.Input.Key.SecondaryClick))
+            {
+                LeaveBoosterMode();
+            }
             return;
         }
         accTime += runtime.Time.deltaTime;
-        if (accTime >= HintDelay)
+        if (accTime >= timeBetweenMatchSuggestions)
         {
             accTime = 0;
-            ShowHint();
+            HighlightRandomMatch();
         }
         if (!input.GetMouseButtonDown())
         {
             return;
         }
-        accTime = 0;
-        suggestedMatch = false;
-        foreach (var hinted in suggestedMatchBlocks)
-        {
-            if (hinted && hinted.activeInHierarchy)
-            {
-                hinted.GetComponent<Animator>()?.SetTrigger("Reset");
-            }
-        }
+        ClearHint();
         if (input.IsPointerOverUI || currentLimit <= 0)
         {
             // Nothing is played once the limit is used up, even before the end check has run.

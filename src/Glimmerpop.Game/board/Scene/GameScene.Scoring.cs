@@ -45,7 +45,7 @@ public sealed partial class GameScene
         }
         if (block is not null && gameUi.goalUi.CheckGoalElement(block.type) is { } element)
         {
-            FlyGoalAnim(tileEntity, element, 0.6f);
+            FlyGoalAnim(tileEntity, element, tileEntity.ReturnToPoolCallback);
         }
         else
         {
@@ -81,20 +81,6 @@ public sealed partial class GameScene
         var text = scoreTextPool.GetObject().GetComponent<ScoreText>()!;
         var canvasPoint = runtime.Camera.WorldToCanvasPoint(pos);
         text.Show(score, canvasPoint - new Vector2(RectTransform.CanvasWidth / 2, RectTransform.CanvasHeight / 2));
-    }
-
-    /// <summary>Flies a piece to its goal entry, then pools it.</summary>
-    public void FlyGoalAnim(TileEntity piece, GoalUiElement element, float seconds)
-    {
-        var go = piece.gameObject;
-        StopMoving(go);
-        var target = runtime.Camera.CanvasToWorld(Glimmerpop.Engine.Input.Pointing.CanvasCentre(element.gameObject));
-        piece.spriteRenderer.sortingLayer = SortingLayers.Effects;
-        runtime.Tweens.Sequence(go)
-            .Append(go.transform.TweenScale(1.25f, 0.12f).SetEase(Ease.OutQuad))
-            .Append(go.transform.TweenMove(target, seconds).SetEase(Ease.InOutQuad))
-            .Join(go.transform.TweenScale(0.6f, seconds).SetEase(Ease.InQuad))
-            .OnComplete(() => ReturnToPool(go));
     }
 
     /// <summary>The score line under the top bar, shown while the first goal is a score goal.</summary>

@@ -140,13 +140,6 @@ public sealed partial class GameScene : BaseScene
     public void RestartGame() => ResetLevelData();
 
     /// <summary>
-    /// Gives every block of <paramref name="waitCheck"/> (every block on the board when null) the face
-    /// its group earns. The block faces are their own part of the board; until it is built in, blocks
-    /// keep their plain face and this call compiles to nothing.
-    /// </summary>
-    partial void CheckColorChange(List<GameObject>? waitCheck);
-
-    /// <summary>
     /// The red-envelope check after a move has settled: while the level is being played, envelopes are
     /// on for this install and the player is past the best level the reward server knows of, the
     /// envelopes decide whether one is due now.
@@ -164,9 +157,6 @@ public sealed partial class GameScene : BaseScene
             services.Get<IRedEnvelopeService>().CheckRedPacket();
         }
     }
-
-    /// <summary>Shows a group the idle player could tap; like the faces, the hints are their own part of the board.</summary>
-    partial void ShowHint();
 
     /// <summary>Builds the board from the level and shows its goals.</summary>
     public void ResetLevelData()
@@ -187,6 +177,9 @@ public sealed partial class GameScene : BaseScene
         countdownRoutine = penaltyRoutine = null;
         applyingPenalty = false;
         currentlyAwardingBoosters = gameStarted = gameFinished = false;
+        ClearHint();
+        reshuffleGaveUp = false;
+        ResetBoosterMode();
         gameState.Reset();
         gameUi.SetCurrLevel(PuzzleMatchManager.Ensure().lastSelectedFakerLevel);
         gameUi.limitText.text = "";

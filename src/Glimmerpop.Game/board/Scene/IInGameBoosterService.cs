@@ -4,11 +4,11 @@ namespace Kestrel.Game.Scenes;
 
 /// <summary>
 /// The four boosters the player buys and places on the board, as the board hands them its start and
-/// its taps. Until they are in place the board never enters booster mode.
+/// its taps. The default is the board's own booster mode; tests put a recording fake in its place.
 /// </summary>
 public interface IInGameBoosterService : IRuntimeService<IInGameBoosterService>
 {
-    static IInGameBoosterService IRuntimeService<IInGameBoosterService>.CreateDefault() => new NoInGameBoosters();
+    static IInGameBoosterService IRuntimeService<IInGameBoosterService>.CreateDefault() => new BoardInGameBoosters();
 
     /// <summary>Sets the booster buttons up for the board's level when the board starts.</summary>
     void SetPurchasableBoostersData(GameScene board);
@@ -20,16 +20,12 @@ public interface IInGameBoosterService : IRuntimeService<IInGameBoosterService>
     void OnBoosterModeTap(GameScene board);
 }
 
-/// <summary>No in-game boosters: no buttons, never booster mode.</summary>
-internal sealed class NoInGameBoosters : IInGameBoosterService
+/// <summary>The board's buttons and booster mode (<see cref="GameScene.SetPurchasableBoostersData"/>, <see cref="GameScene.OnBoosterModeTap"/>).</summary>
+public sealed class BoardInGameBoosters : IInGameBoosterService
 {
-    public void SetPurchasableBoostersData(GameScene board)
-    {
-    }
+    public void SetPurchasableBoostersData(GameScene board) => board.SetPurchasableBoostersData();
 
-    public bool IsBoosterMode(GameScene board) => false;
+    public bool IsBoosterMode(GameScene board) => board.boosterMode;
 
-    public void OnBoosterModeTap(GameScene board)
-    {
-    }
+    public void OnBoosterModeTap(GameScene board) => board.OnBoosterModeTap();
 }

@@ -69,6 +69,10 @@ public static class Showcase
         new("no-time", d => d.OnBoard(TimeLevel, b => b.OpenNoMovesOrTimePopup(), finished: true)),
         // It closes itself after a moment, so it is caught while it shows.
         new("booster-award", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BoosterAwardPopup>(BoosterAwardPopup.Path), settle: 0.6f)),
+        new("board-hint", d => d.InPlay(GoalsLevel, b => b.HighlightRandomMatch(), settle: 0.35f)),
+        new("board-booster-mode", d => d.InPlay(GoalsLevel, b => b.EnableBoosterMode(b.buyBooster3Button), settle: 0.6f)),
+        new("reshuffle", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<RegenLevelPopup>(RegenLevelPopup.Path), settle: 0.6f)),
+        new("booster-shop", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BuyBoostersPopup>(BuyBoostersPopup.Path, p => p.SetBooster(b.buyBooster4Button)))),
     ];
 
     public static ShowcaseScreen Screen(string name) =>
@@ -222,6 +226,14 @@ public sealed class ShowcaseDirector : Behaviour
         {
             yield return null;
         }
+        yield return new WaitForSeconds(settle);
+    }
+
+    /// <summary>The board of <paramref name="fileLevel"/> in play, as <paramref name="act"/> leaves it (a hint, booster mode).</summary>
+    internal IEnumerator InPlay(int fileLevel, Action<GameScene> act, float settle)
+    {
+        yield return Board(fileLevel);
+        act(GameScene.Instance!);
         yield return new WaitForSeconds(settle);
     }
 
