@@ -1,3 +1,4 @@
+using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Config;
 using Glimmerpop.Services.Faults;
 using Glimmerpop.Services.Rewards;
@@ -28,6 +29,7 @@ public static class LocalServices
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Rewards.Validate();
+        options.Ads.Validate();
         Directory.CreateDirectory(options.DataDir);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -49,6 +51,7 @@ public static class LocalServices
         var store = new SqliteRewardStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, TimeProvider.System, log), faults);
+        AdEndpoint.Map(app, new AdDecider(options.Ads), faults);
         if (options.EnableAdmin)
         {
             AdminEndpoints.Map(app, faults);

@@ -28,5 +28,11 @@ public static class ServiceRoutes
     public const string CashRecordPath = "/cash/record/v2";
     public const string TurntablePath = "/turntable/trigger/v2";
 
-    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable;
+    /// <summary>Fault-switch name of the house-ad route.</summary>
+    public const string Ads = "ads";
+
+    /// <summary>The house-ad network: GET with the query <c>type</c>, <c>placement</c> and <c>app</c> (see the ad endpoint).</summary>
+    public const string AdsPath = "/ads/fill";
+
+    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable or Ads;
 }
