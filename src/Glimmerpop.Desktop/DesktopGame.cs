@@ -154,6 +154,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
     protected override void Update(GameTime gameTime)
     {
         input.Poll(Box, IsActive);
+        // Timers that stop while the player is away (an ad's countdown) read this.
+        runtime.Focus.Report(IsActive && !SdlWindowFlags.IsMinimised(Window.Handle));
         // A screenshot shows the frame it was asked in: when the window draws less often than it
         // updates, the game waits for that frame to be drawn before it moves on.
         if (pendingShots.Count == 0)
