@@ -101,14 +101,21 @@ public sealed class HouseAdLayer : Behaviour
         art.rectTransform.Stretch(8, 8, 8, 8);
         art.preserveAspect = true;
         art.raycastTarget = false;
-        var tag = theme.RowBadge.Label(strip.transform, "AdTag", GameTexts.Get("广告"), 80);
-        tag.rectTransform.Place(Ui.TopLeft, new Vector2(52, -26), tag.rectTransform.sizeDelta, Ui.Centre);
-        tag.raycastTarget = false;
-        // The tag sits in the strip's corner, over the picture's margin.
-        tag.gameObject.AddComponent<LayoutOverlay>();
+        var badge = Ui.Image(strip.transform, "AdTag", theme.PlateSprite, sliced: true).At(Ui.TopLeft, new Vector2(58, -31), new Vector2(96, 46));
+        badge.raycastTarget = false;
+        // The badge marks the strip as an ad from its corner, over the picture.
+        badge.gameObject.AddComponent<LayoutOverlay>();
+        theme.RowBadge.Fill(badge.transform, "Text", GameTexts.Get("广告"), new Padding(left: 6, top: 0, right: 6, bottom: 0)).raycastTarget = false;
         strip.gameObject.AddComponent<Button>().onClick.AddListener(clicked);
         strip.gameObject.SetActive(false);
         bannerStrip = strip.gameObject;
+    }
+
+    /// <summary>Takes the card (closed, as its close button would) and the banner down.</summary>
+    public void Clear()
+    {
+        card?.Close();
+        RemoveBanner();
     }
 
     public void SetBannerShown(bool shown) => bannerStrip?.SetActive(shown);
