@@ -43,6 +43,7 @@ public sealed class HouseAdNetworkTests
         var before = time.time;
         f.H.Advance(1);
         Assert.Equal(before, time.time);
+        Assert.Equal(Vector2.One, f.Card!.transform.localScale);
         var hit = f.H.Runtime.Input.HitTestUI(BoardPoint);
         Assert.NotNull(hit);
         Assert.Same(f.Layer!.gameObject, hit.GetComponentInParent<HouseAdLayer>()?.gameObject);

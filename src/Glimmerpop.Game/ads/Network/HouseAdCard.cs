@@ -51,8 +51,6 @@ public sealed class HouseAdCard : Popup
     /// <summary>The close button (or Esc) closes the card now.</summary>
     public bool closable => kind == HouseCardKind.Rewarded || elapsed >= creative.Seconds;
 
-    public override bool closableByBack => closable;
-
     internal static HouseAdCard Build(HouseAdLayer layer, GameObject root, HouseCardKind kind, HouseCreative creative, HouseCardEvents events)
     {
         Image? art = null;
