@@ -18,22 +18,17 @@ internal sealed class HouseAdFixture : IDisposable
     public const int CloseSeconds = 3;
     public const float RetrySeconds = 0.5f;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("glimmerpop-ads-").FullName;
     private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private readonly int requestsBefore;
 
-    public HouseAdFixture(double fillRate = 1, int loadTimeoutMs = 20_000, Task<Uri>? servicesUrl = null)
+    /// <param name="services">The services that fill every ad, or none (<see cref="AdServices"/>).</param>
+    public HouseAdFixture(RunningServices services, int loadTimeoutMs = 20_000, Task<Uri>? servicesUrl = null)
     {
-        var rules = new AdRules
-        {
-            RewardedFillRate = fillRate,
-            InterstitialFillRate = fillRate,
-            BannerFillRate = fillRate,
-            RewardedSeconds = RewardedSeconds,
-            InterstitialCloseSeconds = CloseSeconds,
-        };
-        Services = Task.Run(() => LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, Ads = rules })).GetAwaiter().GetResult();
+        Services = services;
+        services.Faults.Clear(ServiceRoutes.Ads);
+        requestsBefore = services.Faults.RequestsSeen(ServiceRoutes.Ads);
         H = new Harness(Harness.RealAssets());
-        Network = new HouseAdNetwork(H.Runtime, servicesUrl ?? Task.FromResult(Services.BaseUrl), loadTimeoutMs, RetrySeconds);
+        Network = new HouseAdNetwork(H.Runtime, servicesUrl ?? Task.FromResult(services.BaseUrl), loadTimeoutMs, RetrySeconds);
         Record();
     }
 
@@ -48,7 +43,8 @@ internal sealed class HouseAdFixture : IDisposable
     /// <summary>Events raised off the main thread.</summary>
     public List<string> Misplaced { get; } = new();
 
-    public int AdRequests => Services.Faults.RequestsSeen(ServiceRoutes.Ads);
+    /// <summary>The ad requests the services have seen since this fixture was made.</summary>
+    public int AdRequests => Services.Faults.RequestsSeen(ServiceRoutes.Ads) - requestsBefore;
 
     public HouseAdLayer? Layer => HouseAdLayer.Find(H.Runtime);
 
@@ -98,12 +94,50 @@ internal sealed class HouseAdFixture : IDisposable
         try
         {
             Assert.Empty(Misplaced);
-            H.Dispose();
         }
         finally
         {
-            Services.Dispose();
-            Directory.Delete(dataDir, recursive: true);
+            H.Dispose();
         }
+    }
+}
+
+/// <summary>
+/// Two instances of the local services shared by a class's tests (which run one at a time): one whose ads
+/// always fill, one whose ads never do. Each fixture clears the ad route's fault when it starts.
+/// </summary>
+public sealed class AdServices : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("glimmerpop-ads-").FullName;
+
+    public AdServices()
+    {
+        Full = Start(1);
+        Empty = Start(0);
+    }
+
+    public RunningServices Full { get; }
+
+    public RunningServices Empty { get; }
+
+    private RunningServices Start(double fillRate)
+    {
+        var rules = new AdRules
+        {
+            RewardedFillRate = fillRate,
+            InterstitialFillRate = fillRate,
+            BannerFillRate = fillRate,
+            RewardedSeconds = HouseAdFixture.RewardedSeconds,
+            InterstitialCloseSeconds = HouseAdFixture.CloseSeconds,
+        };
+        var folder = Path.Combine(dataDir, fillRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Task.Run(() => LocalServices.StartAsync(new LocalServicesOptions { DataDir = folder, Ads = rules })).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Full.Dispose();
+        Empty.Dispose();
+        Directory.Delete(dataDir, recursive: true);
     }
 }

@@ -8,16 +8,16 @@ using TavoGames.ad.Network;
 
 namespace Glimmerpop.Game.Tests.Ads;
 
-public sealed class HouseAdNetworkTests
+public sealed class HouseAdNetworkTests(AdServices services) : IClassFixture<AdServices>
 {
     private const string Placement = "GetRewardBooster";
 
     /// <summary>A point over the board, where a tap would play a piece.</summary>
     private static readonly Vector2 BoardPoint = new(540, 900);
 
-    private static HouseAdFixture Loaded(double fillRate = 1)
+    private HouseAdFixture Loaded()
     {
-        var f = new HouseAdFixture(fillRate);
+        var f = new HouseAdFixture(services.Full);
         f.Network.Init(HouseAdFixture.AppKey, debug: false);
         f.WaitFor("available:True");
         return f;
@@ -99,7 +99,7 @@ public sealed class HouseAdNetworkTests
     [Fact]
     public void A_show_with_nothing_loaded_or_over_another_card_fails_with_its_event_and_leaves_the_card_on_screen_alone()
     {
-        using var f = new HouseAdFixture();
+        using var f = new HouseAdFixture(services.Full);
         f.Network.ShowRewardedVideo(Placement);
         f.Network.ShowInterstitial("OverLevel");
         f.H.Step();
@@ -132,7 +132,7 @@ public sealed class HouseAdNetworkTests
     public void A_slow_failed_or_empty_load_is_no_fill_no_card_is_shown_and_the_network_asks_again(FaultKind? fault)
     {
         // A load waits at most 300 ms here; the slow reply would come after 30 s.
-        using var f = new HouseAdFixture(fillRate: fault is null ? 0 : 1, loadTimeoutMs: fault == FaultKind.Delay ? 300 : 20_000);
+        using var f = new HouseAdFixture(fault is null ? services.Empty : services.Full, loadTimeoutMs: fault == FaultKind.Delay ? 300 : 20_000);
         if (fault is { } kind)
         {
             f.Services.Faults.Set(ServiceRoutes.Ads, new Fault(kind, DelayMs: 30_000, Times: 1));
@@ -218,7 +218,7 @@ public sealed class HouseAdNetworkTests
     [Fact]
     public void The_banner_loads_when_asked_shows_where_asked_only_when_told_and_reports_its_clicks()
     {
-        using var f = new HouseAdFixture();
+        using var f = new HouseAdFixture(services.Full);
         f.Network.Init(HouseAdFixture.AppKey, debug: false);
         f.Network.LoadBanner(new BannerRequest(null, 0, 0, BannerRequest.Top));
         f.WaitFor("bannerLoaded");
@@ -257,7 +257,7 @@ public sealed class HouseAdNetworkTests
     [Fact]
     public void Services_that_did_not_start_never_fill_and_nothing_waits_for_them()
     {
-        using var f = new HouseAdFixture(servicesUrl: Task.FromException<Uri>(new IOException("port taken")));
+        using var f = new HouseAdFixture(services.Full, servicesUrl: Task.FromException<Uri>(new IOException("port taken")));
         f.Network.Init(HouseAdFixture.AppKey, debug: false);
         f.Network.LoadInterstitial();
         f.Network.LoadBanner(BannerRequest.Standard);
