@@ -94,6 +94,8 @@ public sealed class HouseAdNetworkTests(AdServices services) : IClassFixture<AdS
         Assert.Equal(1, f.H.Runtime.Time.timeScale);
         // The card took the press: the screen's back beneath it never saw it.
         Assert.Equal(0, lateEsc.Seen);
+        // The next video is asked for once this one has closed; its answer is waited for, so no request outlives the test.
+        f.WaitFor("available:True", 2);
     }
 
     [Fact]
