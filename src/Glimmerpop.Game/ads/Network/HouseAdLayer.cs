@@ -22,6 +22,8 @@ public sealed class HouseAdLayer : Behaviour
     /// <summary>Canvas units per banner unit: a 1080-wide canvas shows a phone screen 360 units wide.</summary>
     public const float BannerScale = 3f;
 
+    private static readonly Color BannerBack = new(0.16f, 0.12f, 0.28f);
+
     private HouseAdCard? card;
     private GameObject? bannerStrip;
 
@@ -94,11 +96,11 @@ public sealed class HouseAdLayer : Behaviour
         var theme = Theme.Default;
         var size = BannerSize(request);
         var top = request.Position == BannerRequest.Top;
-        var strip = Ui.Image(transform, "Banner", theme.PlateSprite, sliced: true)
+        // An opaque strip, so nothing beneath shows through where the picture does not reach.
+        var strip = Ui.Image(transform, "Banner", null, BannerBack)
             .At(top ? Ui.Top : Ui.Bottom, new Vector2(0, (top ? -1 : 1) * size.Y / 2), size);
         strip.transform.SetAsFirstSibling();
-        var art = Ui.Image(strip.transform, "Art", creative.SpritePath);
-        art.rectTransform.Stretch(8, 8, 8, 8);
+        var art = Ui.Image(strip.transform, "Art", creative.SpritePath).Stretched();
         art.preserveAspect = true;
         art.raycastTarget = false;
         var badge = Ui.Image(strip.transform, "AdTag", theme.PlateSprite, sliced: true).At(Ui.TopLeft, new Vector2(58, -31), new Vector2(96, 46));
