@@ -177,6 +177,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         frameStats.BeginFrame();
         var window = Window.ClientBounds;
         input.Poll(Box, new System.Numerics.Vector2(window.Width, window.Height), IsActive);
+        // Timers that stop while the player is away (an ad's countdown) read this.
+        runtime.Focus.Report(IsActive && !SdlWindowFlags.IsMinimised(Window.Handle));
         // A screenshot shows the frame it was asked in: when the window draws less often than it
         // updates, the game waits for that frame to be drawn before it moves on.
         if (pendingShots.Count == 0)

@@ -33,6 +33,11 @@ public static class GameApp
         runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
         TavoGames.Tracking.DataTrackingService.Install(runtime, options.ServicesBaseUrl);
         runtime.Services.Set<TavoGames.ad.IAdService>(new TavoGames.ad.AdService(debugNetworks: options.Demo));
+        if (options.ServicesBaseUrl is { } services)
+        {
+            // Without services the network that never fills stays: nothing waits for an ad.
+            runtime.Services.Set<TavoGames.ad.Network.IAdNetworkPort>(new TavoGames.ad.Network.HouseAdNetwork(runtime, services));
+        }
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

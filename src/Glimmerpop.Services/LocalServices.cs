@@ -1,3 +1,4 @@
+using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Config;
 using Glimmerpop.Services.Faults;
 using Glimmerpop.Services.Reports;
@@ -29,6 +30,7 @@ public static class LocalServices
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Rewards.Validate();
+        options.Ads.Validate();
         Directory.CreateDirectory(options.DataDir);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -53,6 +55,7 @@ public static class LocalServices
         var reports = new SqliteReportStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(reports.Dispose);
         ReportEndpoints.Map(app, new ReportEndpoints(reports, TimeProvider.System), faults);
+        AdEndpoint.Map(app, new AdDecider(options.Ads), faults);
         if (options.EnableAdmin)
         {
             AdminEndpoints.Map(app, faults);

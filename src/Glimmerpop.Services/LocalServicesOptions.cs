@@ -1,3 +1,5 @@
+using System.Globalization;
+using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
 
 namespace Glimmerpop.Services;
@@ -32,12 +34,16 @@ public sealed record LocalServicesOptions
     /// <summary>What the reward server decides: packages served, amounts, cadences and daily caps.</summary>
     public RewardRules Rewards { get; init; } = new();
 
+    /// <summary>What the house-ad network decides: fill rates, their seed and how long creatives run.</summary>
+    public AdRules Ads { get; init; } = new();
+
     /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
     public bool ConsoleLog { get; init; }
 
     /// <summary>
     /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
-    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
+    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--ad-fill RATE</c> (the share of
+    /// every ad type's requests that fill, 0 to 1), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
     /// </summary>
     public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
     {
@@ -47,6 +53,7 @@ public sealed record LocalServicesOptions
         Uri? publicUrl = null;
         var admin = false;
         var rewards = new RewardRules();
+        var ads = new AdRules();
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -55,7 +62,7 @@ public sealed record LocalServicesOptions
                 admin = true;
                 continue;
             }
-            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages"))
+            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages" or "--ad-fill"))
             {
                 error = $"unknown option \"{name}\"";
                 return null;
@@ -87,6 +94,14 @@ public sealed record LocalServicesOptions
                         return null;
                     }
                     break;
+                case "--ad-fill":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate is >= 0 and <= 1))
+                    {
+                        error = $"--ad-fill \"{value}\" is not a share from 0 to 1";
+                        return null;
+                    }
+                    ads = ads with { RewardedFillRate = rate, InterstitialFillRate = rate, BannerFillRate = rate };
+                    break;
                 default:
                     if (!Uri.TryCreate(value, UriKind.Absolute, out publicUrl) || publicUrl.Scheme is not ("http" or "https"))
                     {
@@ -96,6 +111,6 @@ public sealed record LocalServicesOptions
                     break;
             }
         }
-        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, ConsoleLog = true };
+        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, Ads = ads, ConsoleLog = true };
     }
 }

@@ -39,5 +39,11 @@ public static class ServiceRoutes
     /// <summary>The latest reports that arrived, as JSON (GET, optional query <c>limit</c>); read-only, and only for requests from this computer.</summary>
     public const string ReportsPath = "/reports";
 
-    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable or Event or Error;
+    /// <summary>Fault-switch name of the house-ad route.</summary>
+    public const string Ads = "ads";
+
+    /// <summary>The house-ad network: GET with the query <c>type</c>, <c>placement</c> and <c>app</c> (see the ad endpoint).</summary>
+    public const string AdsPath = "/ads/fill";
+
+    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable or Event or Error or Ads;
 }

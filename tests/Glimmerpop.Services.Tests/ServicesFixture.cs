@@ -1,3 +1,4 @@
+using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
 
 namespace Glimmerpop.Services.Tests;
@@ -18,14 +19,14 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null)
+    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null, AdRules? ads = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
         if (configFile is not null)
         {
             await File.WriteAllTextAsync(Path.Combine(dataDir, "GameConfig.json"), configFile);
         }
-        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin, Rewards = rewards ?? new RewardRules() });
+        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin, Rewards = rewards ?? new RewardRules(), Ads = ads ?? new AdRules() });
         return new ServicesFixture(services, dataDir);
     }
 

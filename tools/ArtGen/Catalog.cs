@@ -119,6 +119,12 @@ public static class Catalog
         list.Add(new("UI/coin_icon", 96, 96, c => Ui.Coin(Scaled(c, 0.75f))));
         list.Add(new("UI/coin_pile", 160, 160, c => Popups.CoinPile(G.Centered(c))));
         list.Add(new("UI/lock", 96, 96, c => Popups.Lock(G.Centered(c))));
+
+        list.Add(new("Ads/poster_blocks", 720, 900, c => Ads.PosterBlocks(G.Centered(c))));
+        list.Add(new("Ads/poster_rocket", 720, 900, c => Ads.PosterRocket(G.Centered(c))));
+        list.Add(new("Ads/poster_coins", 720, 900, c => Ads.PosterCoins(G.Centered(c))));
+        list.Add(new("Ads/banner_blocks", 960, 150, c => Ads.BannerBlocks(G.Centered(c))));
+        list.Add(new("Ads/banner_coins", 960, 150, c => Ads.BannerCoins(G.Centered(c))));
         return list;
     }
 

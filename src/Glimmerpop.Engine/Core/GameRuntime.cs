@@ -122,6 +122,9 @@ public sealed class GameRuntime : IDisposable
 
     public SystemBrowser Browser { get; }
 
+    /// <summary>Whether the window has the player's attention (see <see cref="WindowFocus"/>).</summary>
+    public WindowFocus Focus { get; } = new();
+
     public MainThreadDispatcher Dispatcher { get; }
 
     public SceneManager Scenes { get; }

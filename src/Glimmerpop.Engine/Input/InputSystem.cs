@@ -62,6 +62,17 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => held[(int)key];
 
+    /// <summary>
+    /// Whether <paramref name="key"/> went down this frame, taking the press: code that asks later in the
+    /// frame no longer sees it (a modal card's Esc is not also the screen's back beneath it).
+    /// </summary>
+    public bool TakeKeyDown(Key key)
+    {
+        var pressed = down[(int)key];
+        down[(int)key] = false;
+        return pressed;
+    }
+
     public bool GetKeyUp(Key key) => up[(int)key];
 
     public void PushPointer(PointerPhase phase, Vector2 canvasPosition) =>

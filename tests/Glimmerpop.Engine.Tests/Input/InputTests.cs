@@ -112,10 +112,37 @@ public sealed class InputTests
         Assert.Equal((1, 1), (downs, ups));
     }
 
+    [Fact]
+    public void A_key_press_taken_in_update_is_not_seen_later_in_that_frame_and_the_next_press_is_seen_again()
+    {
+        using var h = new Harness();
+        var taking = true;
+        var taken = 0;
+        var seenLate = 0;
+        var poll = new GameObject("poll").AddComponent<Poller>();
+        poll.OnPoll = input => taken += taking && input.TakeKeyDown(Key.Escape) ? 1 : 0;
+        poll.OnLatePoll = input => seenLate += input.GetKeyDown(Key.Escape) ? 1 : 0;
+
+        h.Runtime.Input.PushKey(Key.Escape, true);
+        h.Step();
+        Assert.Equal((1, 0), (taken, seenLate));
+        Assert.True(h.Runtime.Input.GetKey(Key.Escape), "taking the press leaves the key held");
+
+        taking = false;
+        h.Runtime.Input.PushKey(Key.Escape, false);
+        h.Runtime.Input.PushKey(Key.Escape, true);
+        h.Step();
+        Assert.Equal((1, 1), (taken, seenLate));
+    }
+
     private sealed class Poller : Behaviour
     {
         public Action<InputSystem>? OnPoll { get; set; }
 
+        public Action<InputSystem>? OnLatePoll { get; set; }
+
         protected internal override void Update() => OnPoll?.Invoke(runtime.Input);
+
+        protected internal override void LateUpdate() => OnLatePoll?.Invoke(runtime.Input);
     }
 }

@@ -17,7 +17,7 @@ public sealed record HttpProfile(string Name)
 
     /// <summary>
     /// Transport failures are logged as warnings: a client whose own output is the error report must not
-    /// feed its failures back into it.
+    /// feed its failures back into it, and for an ad network a failure is only an ad that did not fill.
     /// </summary>
     public bool FailuresAreWarnings { get; init; }
 
@@ -38,6 +38,9 @@ public sealed record HttpProfile(string Name)
         QueuesReplies = true,
         ExtraHeaders = c => [new("gamePackage", c.PackageId), new("deviceudid", c.DeviceId)],
     };
+
+    /// <summary>The house-ad network; its client gives each load its own time-out.</summary>
+    public static HttpProfile HouseAds { get; } = new("house ads") { FailuresAreWarnings = true, MaxReplyBytes = 4096 };
 
     public static HttpProfile Reports { get; } = new("reports") { AllowsLongFrame = true, FailuresAreWarnings = true };
 }

@@ -30,7 +30,8 @@ public class Popup : Behaviour
     {
         animator ??= GetComponent<Animator>();
         transform.localScale = new Vector2(0.85f);
-        transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+        // On unscaled time, so a popup that opens while game time stands still pops in all the same.
+        transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
         onOpen?.Invoke();
     }
 

@@ -5,6 +5,7 @@ using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
 using Kestrel.Game.Scenes;
+using TavoGames.ad.Network;
 
 namespace Glimmerpop.Game.UiKit;
 
@@ -37,6 +38,8 @@ public static class Showcase
 
     /// <summary>Time for opening animations (scale, dimming, stars) to finish.</summary>
     public const float Settle = 1.6f;
+
+    private static readonly HouseCardEvents IgnoredAdEvents = new(() => { }, () => { }, _ => { });
 
     public static IReadOnlyList<ShowcaseScreen> Screens { get; } =
     [
@@ -73,6 +76,12 @@ public static class Showcase
         new("board-booster-mode", d => d.InPlay(GoalsLevel, b => b.EnableBoosterMode(b.buyBooster3Button), settle: 0.6f)),
         new("reshuffle", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<RegenLevelPopup>(RegenLevelPopup.Path), settle: 0.6f)),
         new("booster-shop", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BuyBoostersPopup>(BuyBoostersPopup.Path, p => p.SetBooster(b.buyBooster4Button)))),
+        new("ad-rewarded", d => d.AdOverBoard(l => l.OpenCard(HouseCardKind.Rewarded, new("showcase", "poster_blocks", 15), IgnoredAdEvents))),
+        // Its one second is over by the time it is caught: the reward is earned.
+        new("ad-rewarded-earned", d => d.AdOverBoard(l => l.OpenCard(HouseCardKind.Rewarded, new("showcase", "poster_coins", 1), IgnoredAdEvents))),
+        new("ad-interstitial", d => d.AdOverBoard(l => l.OpenCard(HouseCardKind.Interstitial, new("showcase", "poster_rocket", 5), IgnoredAdEvents))),
+        new("ad-banner-bottom", d => d.AdOverBoard(l => l.BuildBanner(new("showcase", "banner_blocks", 0), BannerRequest.Standard, () => { }))),
+        new("ad-banner-top", d => d.AdOverBoard(l => l.BuildBanner(new("showcase", "banner_coins", 0), new BannerRequest("LARGE", 0, 0, BannerRequest.Top), () => { }))),
     ];
 
     public static ShowcaseScreen Screen(string name) =>
@@ -117,6 +126,8 @@ public sealed class ShowcaseDirector : Behaviour
 
     private IEnumerator Run(ShowcaseScreen screen, string shownLanguage)
     {
+        // Every screen starts without a house ad over it (an ad card holds game time still).
+        HouseAdLayer.Find(runtime)?.Clear();
         tavo.MyLangUtil.SetOverride(shownLanguage);
         yield return screen.Stage(this);
         ready = true;
@@ -235,6 +246,17 @@ public sealed class ShowcaseDirector : Behaviour
         yield return Board(fileLevel);
         act(GameScene.Instance!);
         yield return new WaitForSeconds(settle);
+    }
+
+    /// <summary>A house ad over the board in play, as <paramref name="show"/> puts it up (banners shown), caught once its card has popped in.</summary>
+    internal IEnumerator AdOverBoard(Action<HouseAdLayer> show)
+    {
+        yield return Board(Showcase.GoalsLevel);
+        var layer = HouseAdLayer.Of(runtime);
+        show(layer);
+        layer.SetBannerShown(true);
+        // A card holds game time still, so the wait is in real time.
+        yield return new WaitForSecondsRealtime(Showcase.Settle);
     }
 
     private IEnumerator LoadBoard(int fileLevel)
