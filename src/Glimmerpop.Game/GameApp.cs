@@ -27,6 +27,7 @@ public static class GameApp
         tavo.MyLangUtil.SetOverride(options.Language);
         tavo.LanguageLocalizationManager.Register(runtime);
         runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
+        runtime.Services.Set<PhoneWheel.IPhoneWheelService>(new PhoneWheel.PhoneWheelService());
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

@@ -18,6 +18,15 @@ public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
 
     /// <summary>What runs when the wheel window closes.</summary>
     void SetWheelCloseCallBack(Action action);
+
+    /// <summary>Counts one watched rewarded video towards the wheel's video task.</summary>
+    void ADTask();
+
+    /// <summary>Counts one opened red envelope towards the wheel's envelope task.</summary>
+    void RedTask();
+
+    /// <summary>Opens the wheel window, once the wheel is up.</summary>
+    void OpenWheelWindow();
 }
 
 /// <summary>No phone wheel: its window never opens.</summary>
@@ -32,6 +41,18 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     }
 
     public void SetWheelCloseCallBack(Action action)
+    {
+    }
+
+    public void ADTask()
+    {
+    }
+
+    public void RedTask()
+    {
+    }
+
+    public void OpenWheelWindow()
     {
     }
 }

@@ -16,4 +16,13 @@ public sealed class RecordingPhoneWheel : IPhoneWheelService
     public void SetWheelShowCallBack(Action action) => ShowCallBack = action;
 
     public void SetWheelCloseCallBack(Action action) => CloseCallBack = action;
+
+    /// <summary>"ADTask", "RedTask" and "OpenWheelWindow", in order.</summary>
+    public List<string> Calls { get; } = new();
+
+    public void ADTask() => Calls.Add(nameof(ADTask));
+
+    public void RedTask() => Calls.Add(nameof(RedTask));
+
+    public void OpenWheelWindow() => Calls.Add(nameof(OpenWheelWindow));
 }

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Rendering;
+using Glimmerpop.Engine.UI;
+using Glimmerpop.Game.UiKit;
+using PhoneWheel.I18;
+using PhoneWheel.Net;
+
+namespace PhoneWheel;
+
+/// <summary>
+/// Builds the phone wheel in the current scene: its own canvas with the wheel button (hidden until the
+/// wheel is up) and the window, the manager and the two network objects. The window body holds, top
+/// to bottom, the title, the phone's name, the ring of eight slots around the spin button, the draw
+/// lines, the fragment bar with the exchange button, the sign-in days and the task rows; the popup
+/// layer holds the rules and the phone prize, and the exchange form lies over everything.
+/// </summary>
+public static class WheelLayout
+{
+    public const int SortingOrder = 50;
+    public const int SlotCount = 8;
+    public const int DayCount = 7;
+    public const int TaskRows = 2;
+
+    private static readonly Vector2 BodySize = new(1020, 1840);
+    private static readonly Vector2 SlotSize = new(240, 200);
+    private static readonly Vector2 DaySize = new(130, 160);
+    private static readonly Vector2 TaskRowSize = new(960, 140);
+    private static readonly Color Plate = new(1f, 0.96f, 0.88f);
+    private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.9f);
+
+    /// <summary>The ring order of the slots on a 3 × 3 grid, clockwise from the top left.</summary>
+    private static readonly (int x, int y)[] Ring = [(-1, 1), (0, 1), (1, 1), (1, 0), (1, -1), (0, -1), (-1, -1), (-1, 0)];
+
+    /// <summary>The task icons by the icon names the server uses.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TaskIcons = new Dictionary<string, string>
+    {
+        ["video"] = "Sprites/UI/star_on",
+        ["envelope"] = "Sprites/UI/coin_icon",
+    };
+
+    private static string L(string key) => Localization.Instance.GetLable(key);
+
+    public static PhoneWheelManager Build()
+    {
+        var theme = Theme.Default;
+        var root = Ui.Canvas("PhoneWheel", SortingOrder);
+
+        var net = new GameObject("PhoneWheelNet");
+        net.AddComponent<PhoneWheelBaseNetworkManager>();
+        net.AddComponent<PhoneWheelNetWorkManager>();
+
+        var button = UiButton.Make(root.transform, "PhoneWheelButton", theme.RoundButton, L("WHEELBUTTON"), () => { }, ButtonKind.Plain,
+            new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
+        button.rectTransform.Place(Ui.TopLeft, new Vector2(90, -530), new Vector2(theme.RoundButtonSize), Ui.Centre);
+        var dot = Ui.Image(button.rectTransform, "RedDot", "Sprites/UI/pixel", theme.AlertDot).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(theme.AlertDotSize));
+        dot.raycastTarget = false;
+        // A badge on the button's corner.
+        dot.gameObject.AddComponent<LayoutOverlay>();
+        dot.gameObject.SetActive(false);
+        button.gameObject.SetActive(false);
+
+        var window = BuildWindow(root.transform, theme);
+
+        root.SetActive(false);
+        var manager = root.AddComponent<PhoneWheelManager>();
+        manager.WheelBtn = button;
+        manager.redtips = dot.gameObject;
+        manager.PhoneWheelWindow = window;
+        root.SetActive(true);
+        return manager;
+    }
+
+    private static WheelWindow BuildWindow(Transform parent, Theme theme)
+    {
+        var shade = Ui.Image(parent, "PhoneWheelWindow", "Sprites/UI/pixel", Color.black.WithAlpha(0.6f)).Stretched();
+        // The window covers the map and its buttons.
+        shade.gameObject.AddComponent<LayoutOverlay>();
+        var go = shade.gameObject;
+        go.SetActive(false);
+        var w = go.AddComponent<WheelWindow>();
+
+        var body = Ui.Image(go.transform, "WheelWindowObj", theme.PanelSprite, sliced: true).At(Ui.Centre, Vector2.Zero, BodySize);
+        body.gameObject.AddComponent<CanvasGroup>();
+        w.WheelWindowObj = body.gameObject;
+        var b = body.transform;
+
+        theme.Title.Label(b, "Title", L("TITLE"), 560).Placed(Ui.Top, new Vector2(0, -75));
+        w.blackWheeClose = Button(b, "CloseButton", theme.CloseButtonSprite, "", new Vector2(theme.CloseButtonSize), theme.SmallCaption, theme)
+            .PlacedAt(Ui.TopRight, new Vector2(-70, -70));
+        w.RuleBtn = Button(b, "RuleButton", theme.BlueButton, L("RULES"), new Vector2(170, 80), theme.SmallCaption, theme)
+            .PlacedAt(Ui.TopLeft, new Vector2(115, -70));
+        w.PhoneModel = Plain(theme.Accent.Label(b, "PhoneModel", "", 900).Placed(Ui.Top, new Vector2(0, -160)));
+
+        var grid = Ui.Group("Wheel", b).At(Ui.Top, new Vector2(0, -530), new Vector2(780, 660));
+        w.nodes = [.. Ring.Select((cell, i) => Slot(grid.transform, i, new Vector2(cell.x * 270, cell.y * 230), theme))];
+        w.StartWheel = Button(grid.transform, "StartWheel", theme.OrangeButton, L("SPIN"), SlotSize, theme.BigCaption, theme).PlacedAt(Ui.Centre, Vector2.Zero);
+
+        w.drawNumText = Plain(theme.Label.Label(b, "FreeDraws", "", 450).Placed(Ui.Top, new Vector2(-235, -905)));
+        w.surplusDrawNumText = Plain(theme.Label.Label(b, "PaidDraws", "", 450).Placed(Ui.Top, new Vector2(235, -905)));
+
+        var bar = Ui.Image(b, "FragmentBar", "Sprites/UI/progress_back", sliced: true).At(Ui.Top, new Vector2(-150, -995), new Vector2(620, 64));
+        w.Progress = Ui.Image(bar.transform, "Fill", "Sprites/UI/progress_fill");
+        w.Progress.rectTransform.Stretch(5, 5, 5, 5);
+        w.Progress.type = ImageType.Filled;
+        w.rewardNumText = Plain(theme.Counter.Fill(bar.transform, "Fragments", ""));
+        // The count is written over the bar.
+        w.rewardNumText.gameObject.AddComponent<LayoutOverlay>();
+        w.ExchangePhoneButton = Button(b, "ExchangeButton", theme.GreenButton, L("EXCHANGE"), new Vector2(280, 100), theme.SmallCaption, theme)
+            .PlacedAt(Ui.Top, new Vector2(330, -995));
+
+        theme.Question.Label(b, "SignTitle", L("DAILYSIGN"), 900).Placed(Ui.Top, new Vector2(0, -1090));
+        var days = Ui.Group("Days", b).At(Ui.Top, new Vector2(0, -1200), new Vector2((DayCount * DaySize.X) + ((DayCount - 1) * 8), DaySize.Y));
+        w.MissionItems = [.. Enumerable.Range(0, DayCount).Select(i => Day(days.transform, i, theme))];
+        w.SignBtn = Button(b, "SignButton", theme.GreenButton, L("SIGNIN"), new Vector2(300, 100), theme.Caption, theme).PlacedAt(Ui.Top, new Vector2(0, -1350));
+
+        theme.Question.Label(b, "TaskTitle", L("TASKS"), 900).Placed(Ui.Top, new Vector2(0, -1450));
+        w.WheelTaskItems = [.. Enumerable.Range(0, TaskRows).Select(i => TaskRow(b, i, theme))];
+
+        BuildPopups(go.transform, w, theme);
+        BuildForm(go.transform, w, theme);
+        go.SetActive(true);
+        go.SetActive(false);
+        return w;
+    }
+
+    private static WheelItem Slot(Transform grid, int index, Vector2 at, Theme theme)
+    {
+        var frame = Ui.Image(grid, $"Slot{index + 1}", theme.PanelSprite, Plate, sliced: true).At(Ui.Centre, at, SlotSize);
+        var selection = Ui.Image(frame.transform, "Selection", "Sprites/UI/glow", Highlight).Stretched();
+        selection.raycastTarget = false;
+        // The highlight glows over the whole slot.
+        selection.gameObject.AddComponent<LayoutOverlay>();
+        selection.gameObject.SetActive(false);
+        var item = frame.gameObject.AddComponent<WheelItem>();
+        item.Selection = selection;
+        item.Item = Ui.Image(frame.transform, "Item", null).At(Ui.Top, new Vector2(0, -62), new Vector2(100, 100));
+        item.Items = [GameRuntime.Current.Assets.LoadSprite("Sprites/UI/cross"), GameRuntime.Current.Assets.LoadSprite("Sprites/UI/gift_box"), GameRuntime.Current.Assets.LoadSprite("Sprites/UI/gift_box")];
+        item.describe = Plain(new TextStyle(36, theme.Label.Color).Label(frame.transform, "Describe", "", SlotSize.X - 20).Placed(Ui.Bottom, new Vector2(0, 40)));
+        return item;
+    }
+
+    private static WheelMissionItem Day(Transform row, int index, Theme theme)
+    {
+        var frame = Ui.Image(row, $"Day{index + 1}", theme.PanelSprite, Plate, sliced: true)
+            .At(new Vector2(0, 0.5f), new Vector2((DaySize.X / 2) + (index * (DaySize.X + 8)), 0), DaySize);
+        var day = frame.gameObject.AddComponent<WheelMissionItem>();
+        day.Select = Ui.Image(frame.transform, "Select", "Sprites/UI/glow", Highlight).Stretched();
+        day.Select.raycastTarget = false;
+        // The highlight glows over the whole day.
+        day.Select.gameObject.AddComponent<LayoutOverlay>();
+        day.Select.gameObject.SetActive(false);
+        day.Title = Plain(new TextStyle(32, theme.Label.Color).Label(frame.transform, "Title", "", DaySize.X - 12).Placed(Ui.Top, new Vector2(0, -30)));
+        day.Describe = Plain(new TextStyle(26, theme.Info.Color, MinShare: 0.75f).Label(frame.transform, "Describe", "", DaySize.X - 12, lines: 3).Placed(Ui.Bottom, new Vector2(0, 56)));
+        day.Describe.wrap = true;
+        return day;
+    }
+
+    private static WheelTaskItem TaskRow(Transform body, int index, Theme theme)
+    {
+        var plate = Ui.Image(body, $"Task{index + 1}", theme.PanelSprite, Plate, sliced: true).At(Ui.Top, new Vector2(0, -1550 - (index * 155)), TaskRowSize);
+        var row = plate.gameObject.AddComponent<WheelTaskItem>();
+        var left = new Vector2(0, 0.5f);
+        row.Title = Ui.Image(plate.transform, "Icon", null).At(left, new Vector2(75, 0), new Vector2(96, 96));
+        foreach (var (name, sprite) in TaskIcons)
+        {
+            row.Titles[name] = GameRuntime.Current.Assets.LoadSprite(sprite)!;
+        }
+        row.TitleImage = Ui.Image(plate.transform, "Caption", "Sprites/UI/pixel", Color.clear).At(left, new Vector2(335, 0), new Vector2(380, 110));
+        row.TitleImage.raycastTarget = false;
+        row.Describe = Plain(new TextStyle(36, theme.Label.Color).Fill(row.TitleImage.transform, "Describe", "", alignment: TextAnchor.MiddleLeft));
+        row.Describe.wrap = true;
+        var bar = Ui.Image(plate.transform, "Progress", "Sprites/UI/progress_back", sliced: true).At(left, new Vector2(650, 0), new Vector2(200, 56));
+        row.Progress = Ui.Image(bar.transform, "Fill", "Sprites/UI/progress_fill");
+        row.Progress.rectTransform.Stretch(5, 5, 5, 5);
+        row.Progress.type = ImageType.Filled;
+        row.ProgressText = Plain(new TextStyle(36, Color.white) { Shadow = theme.Counter.Shadow }.Fill(bar.transform, "Count", ""));
+        // The count is written over the bar.
+        row.ProgressText.gameObject.AddComponent<LayoutOverlay>();
+        row.Receive = Button(plate.transform, "Receive", theme.OrangeButton, L("RECEIVE"), new Vector2(170, 90), theme.SmallCaption, theme).PlacedAt(left, new Vector2(855, 0));
+        row.Receive.SetInteractable(false);
+        return row;
+    }
+
+    private static void BuildPopups(Transform window, WheelWindow w, Theme theme)
+    {
+        var layer = Ui.Image(window, "PopupLayer", "Sprites/UI/pixel", Color.black.WithAlpha(0.5f)).Stretched();
+        // The layer covers the window under it.
+        layer.gameObject.AddComponent<LayoutOverlay>();
+        w.popup = layer.gameObject;
+        w.closePopup = Button(layer.transform, "ClosePopup", "Sprites/UI/pixel", "", new Vector2(1080, 1920), theme.SmallCaption, theme).PlacedAt(Ui.Centre, Vector2.Zero);
+        w.closePopup.image.color = Color.clear;
+        // The close area lies under the popups and takes taps around them.
+        w.closePopup.gameObject.AddComponent<LayoutOverlay>();
+
+        var rule = Panel(layer.transform, "PhoneRule", new Vector2(900, 1100), theme);
+        theme.Title.Label(rule.transform, "Title", L("RULETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90));
+        var text = theme.Description.Label(rule.transform, "Text", L("RULETEXT").Replace("\\n", "\n", StringComparison.Ordinal), 780, lines: 13, alignment: TextAnchor.UpperLeft)
+            .Placed(Ui.Top, new Vector2(0, -530));
+        text.wrap = true;
+        w.CloseRulePopup = Button(rule.transform, "CloseRule", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 110));
+        w.PhoneRule = rule;
+
+        var prize = Panel(layer.transform, "PhoneRewardGet", new Vector2(880, 720), theme);
+        theme.Title.Label(prize.transform, "Title", L("PRIZETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90));
+        Ui.Image(prize.transform, "Phone", "Sprites/UI/gift_box").At(Ui.Top, new Vector2(0, -280), new Vector2(200, 200));
+        var line = prize.AddComponent<PrizeLine>();
+        line.text = Plain(theme.Accent.Label(prize.transform, "Text", "", 780, lines: 2).Placed(Ui.Top, new Vector2(0, -470)));
+        line.text.wrap = true;
+        w.PhoneRewardGetButton = Button(prize.transform, "FillForm", theme.GreenButton, L("FILLFORM"), theme.WideButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 110));
+        w.PhoneRewardGet = prize;
+        layer.gameObject.SetActive(false);
+    }
+
+    private static void BuildForm(Transform window, WheelWindow w, Theme theme)
+    {
+        var form = Panel(window, "PhoneRewardCash", new Vector2(920, 1080), theme);
+        // The form lies over the window.
+        form.AddComponent<LayoutOverlay>();
+        theme.Title.Label(form.transform, "Title", L("FILLFORM"), 760).Placed(Ui.Top, new Vector2(0, -90));
+        var inputs = Ui.Group("CashContent1", form.transform).At(Ui.Top, new Vector2(0, -570), new Vector2(800, 760));
+        w.Name = Field(inputs.transform, "Name", L("NAME"), 0, WheelWindow.MaxNameLength, theme);
+        w.Number = Field(inputs.transform, "Number", L("NUMBER"), 1, WheelWindow.MaxNumberLength, theme);
+        w.Path = Field(inputs.transform, "Path", L("ADDRESS"), 2, WheelWindow.MaxAddressLength, theme);
+        w.PhoneRewardCashButton = Button(inputs.transform, "Submit", theme.GreenButton, L("SUBMIT"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(190, 75));
+        w.Back = Button(inputs.transform, "Back", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(-190, 75));
+        w.CashContent1 = inputs;
+        var sending = Ui.Group("CashContent2", form.transform).At(Ui.Top, new Vector2(0, -570), new Vector2(800, 760));
+        theme.Question.Label(sending.transform, "Sending", L("SENDING"), 760).Placed(Ui.Centre, Vector2.Zero);
+        sending.SetActive(false);
+        w.CashContent2 = sending;
+        w.PhoneRewardCash = form;
+        form.SetActive(false);
+    }
+
+    private static WheelTextField Field(Transform parent, string name, string caption, int row, int maxLength, Theme theme)
+    {
+        var top = -20 - (row * 190);
+        theme.Label.Label(parent, name + "Label", caption, 760, alignment: TextAnchor.MiddleLeft).Placed(Ui.Top, new Vector2(0, top - 30));
+        var box = Ui.Image(parent, name, theme.PlateSprite, theme.PlateTint, sliced: true).At(Ui.Top, new Vector2(0, top - 115), new Vector2(760, 100));
+        var field = box.gameObject.AddComponent<WheelTextField>();
+        field.maxLength = maxLength;
+        var inset = new Padding(24, 8, 24, 8);
+        field.label = theme.RowAmount.Fill(box.transform, "Text", "", inset, TextAnchor.MiddleLeft);
+        field.placeholder = new TextStyle(40, new Color(1f, 1f, 1f, 0.5f)).Fill(box.transform, "Placeholder", caption, inset, TextAnchor.MiddleLeft);
+        // The placeholder shows in the empty box, where the text will be.
+        field.placeholder.gameObject.AddComponent<LayoutOverlay>();
+        return field;
+    }
+
+    private static GameObject Panel(Transform parent, string name, Vector2 size, Theme theme)
+    {
+        var panel = Ui.Image(parent, name, theme.PanelSprite, sliced: true).At(Ui.Centre, Vector2.Zero, size);
+        panel.gameObject.AddComponent<CanvasGroup>();
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static UiButton Button(Transform parent, string name, string sprite, string caption, Vector2 size, TextStyle style, Theme theme) =>
+        UiButton.Make(parent, name, sprite, caption, () => { }, ButtonKind.Plain, size, style, "Button", theme);
+
+    private static UiButton PlacedAt(this UiButton button, Vector2 anchor, Vector2 at)
+    {
+        button.rectTransform.Place(anchor, at, button.rectTransform.sizeDelta, Ui.Centre);
+        return button;
+    }
+
+    /// <summary>Texts from the server are shown as they stand, never as markup.</summary>
+    private static Text Plain(Text text)
+    {
+        text.richText = false;
+        return text;
+    }
+}
+
+/// <summary>The phone prize popup's line, naming the phone when it opens.</summary>
+public sealed class PrizeLine : Behaviour
+{
+    public Text text = null!;
+
+    protected override void OnEnable() => text.text = Localization.Instance.GetLable("PRIZETEXT", 0, PhoneWheelManager.Instance?.phoneModel ?? "");
+}
