@@ -43,7 +43,7 @@ public sealed class WheelManagerTests
     }
 
     [Fact]
-    public void A_second_state_reply_refreshes_the_views_and_one_tap_still_sends_one_draw()
+    public void A_second_state_reply_refreshes_the_views_and_one_tap_still_sends_one_request()
     {
         using var f = new WheelFixture();
         f.Start(WheelFixture.Info(fragments: 10));
@@ -53,7 +53,9 @@ public sealed class WheelManagerTests
         f.H.Advance(0.3);
 
         f.Tap(f.Window.StartWheel);
+        f.Tap(f.Window.SignBtn);
         Assert.Equal(["{\"userID\":42,\"type\":1}"], f.Sent(WheelFixture.DrawReply));
+        Assert.Equal(["{\"userID\":42}"], f.Sent(WheelFixture.SignReply));
     }
 
     [Theory]

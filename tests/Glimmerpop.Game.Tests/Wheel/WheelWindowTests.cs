@@ -22,7 +22,7 @@ public sealed class WheelWindowTests
     // areaID, reply after seconds → slot it stops on, toast
     [InlineData(3, 0.5, 2, "恭喜获得星光手机碎片×3")]
     [InlineData(8, 0.5, 7, "谢谢参与，再接再厉！")]
-    [InlineData(5, 6.0, 4, "恭喜获得星光手机碎片×3")]
+    [InlineData(5, 9.0, 4, "恭喜获得星光手机碎片×3")]
     public void The_spin_stops_on_the_slot_of_its_own_reply_and_tells_the_prize(int areaID, double replyAfter, int slot, string toast)
     {
         using var f = Open();
@@ -169,6 +169,7 @@ public sealed class WheelWindowTests
         Assert.Equal((0f, 1f), (rows[0].Progress.fillAmount, rows[1].Progress.fillAmount));
         Assert.False(rows[0].Title.gameObject.activeSelf);
         Assert.Null(rows[0].Title.sprite);
+        Assert.Equal([0f, 0f, 0f, 0.5f, 1f], new[] { (7, 0), (3, -2), (-1, 4), (2, 4), (9, 3) }.Select(p => WheelTaskItem.Fill(p.Item1, p.Item2)));
     }
 
     [Fact]
