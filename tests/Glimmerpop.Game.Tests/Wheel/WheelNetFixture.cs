@@ -23,10 +23,14 @@ public sealed class WheelNetFixture : IDisposable
 {
     public const string BaseUrl = "http://127.0.0.1:9/wheel";
 
-    public WheelNetFixture(Harness? harness = null)
+    /// <summary>With <paramref name="recordingTransport"/> false, requests go over HTTP.</summary>
+    public WheelNetFixture(Harness? harness = null, bool recordingTransport = true)
     {
         H = harness ?? new Harness();
-        PhoneWheelTransport.Use(H.Runtime, Transport);
+        if (recordingTransport)
+        {
+            PhoneWheelTransport.Use(H.Runtime, Transport);
+        }
         if (TipsManager.Instance is null)
         {
             BuildToast();
