@@ -24,7 +24,7 @@ public static class WheelLayout
 
     private static readonly Vector2 BodySize = new(1020, 1840);
     private static readonly Vector2 SlotSize = new(240, 200);
-    private static readonly Vector2 DaySize = new(130, 160);
+    private static readonly Vector2 DaySize = new(132, 200);
     private static readonly Vector2 TaskRowSize = new(960, 140);
     private static readonly Color Plate = new(1f, 0.96f, 0.88f);
     private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.9f);
@@ -90,31 +90,31 @@ public static class WheelLayout
             .PlacedAt(Ui.TopRight, new Vector2(-70, -70));
         w.RuleBtn = Button(b, "RuleButton", theme.BlueButton, L("RULES"), new Vector2(170, 80), theme.SmallCaption, theme)
             .PlacedAt(Ui.TopLeft, new Vector2(115, -70));
-        w.PhoneModel = Plain(theme.Accent.Label(b, "PhoneModel", "", 900).Placed(Ui.Top, new Vector2(0, -160)));
+        w.PhoneModel = Plain(theme.Accent.Label(b, "PhoneModel", "", 900).Placed(Ui.Top, new Vector2(0, -180)));
 
-        var grid = Ui.Group("Wheel", b).At(Ui.Top, new Vector2(0, -530), new Vector2(780, 660));
+        var grid = Ui.Group("Wheel", b).At(Ui.Top, new Vector2(0, -555), new Vector2(780, 660));
         w.nodes = [.. Ring.Select((cell, i) => Slot(grid.transform, i, new Vector2(cell.x * 270, cell.y * 230), theme))];
         w.StartWheel = Button(grid.transform, "StartWheel", theme.OrangeButton, L("SPIN"), SlotSize, theme.BigCaption, theme).PlacedAt(Ui.Centre, Vector2.Zero);
 
-        w.drawNumText = Plain(theme.Label.Label(b, "FreeDraws", "", 450).Placed(Ui.Top, new Vector2(-235, -905)));
-        w.surplusDrawNumText = Plain(theme.Label.Label(b, "PaidDraws", "", 450).Placed(Ui.Top, new Vector2(235, -905)));
+        w.drawNumText = Plain(theme.Label.Label(b, "FreeDraws", "", 450).Placed(Ui.Top, new Vector2(-235, -920)));
+        w.surplusDrawNumText = Plain(theme.Label.Label(b, "PaidDraws", "", 450).Placed(Ui.Top, new Vector2(235, -920)));
 
-        var bar = Ui.Image(b, "FragmentBar", "Sprites/UI/progress_back", sliced: true).At(Ui.Top, new Vector2(-150, -995), new Vector2(620, 64));
+        var bar = Ui.Image(b, "FragmentBar", "Sprites/UI/progress_back", sliced: true).At(Ui.Top, new Vector2(-150, -1005), new Vector2(620, 64));
         w.Progress = Ui.Image(bar.transform, "Fill", "Sprites/UI/progress_fill");
         w.Progress.rectTransform.Stretch(5, 5, 5, 5);
         w.Progress.type = ImageType.Filled;
-        w.rewardNumText = Plain(theme.Counter.Fill(bar.transform, "Fragments", ""));
+        w.rewardNumText = Plain(new TextStyle(40, Color.white) { Shadow = theme.Counter.Shadow }.Fill(bar.transform, "Fragments", ""));
         // The count is written over the bar.
         w.rewardNumText.gameObject.AddComponent<LayoutOverlay>();
         w.ExchangePhoneButton = Button(b, "ExchangeButton", theme.GreenButton, L("EXCHANGE"), new Vector2(280, 100), theme.SmallCaption, theme)
-            .PlacedAt(Ui.Top, new Vector2(330, -995));
+            .PlacedAt(Ui.Top, new Vector2(330, -1005));
 
-        theme.Question.Label(b, "SignTitle", L("DAILYSIGN"), 900).Placed(Ui.Top, new Vector2(0, -1090));
-        var days = Ui.Group("Days", b).At(Ui.Top, new Vector2(0, -1200), new Vector2((DayCount * DaySize.X) + ((DayCount - 1) * 8), DaySize.Y));
+        theme.Question.Label(b, "SignTitle", L("DAILYSIGN"), 900).Placed(Ui.Top, new Vector2(0, -1095));
+        var days = Ui.Group("Days", b).At(Ui.Top, new Vector2(0, -1234), new Vector2((DayCount * DaySize.X) + ((DayCount - 1) * 8), DaySize.Y));
         w.MissionItems = [.. Enumerable.Range(0, DayCount).Select(i => Day(days.transform, i, theme))];
-        w.SignBtn = Button(b, "SignButton", theme.GreenButton, L("SIGNIN"), new Vector2(300, 100), theme.Caption, theme).PlacedAt(Ui.Top, new Vector2(0, -1350));
+        w.SignBtn = Button(b, "SignButton", theme.GreenButton, L("SIGNIN"), new Vector2(300, 100), theme.Caption, theme).PlacedAt(Ui.Top, new Vector2(0, -1390));
 
-        theme.Question.Label(b, "TaskTitle", L("TASKS"), 900).Placed(Ui.Top, new Vector2(0, -1450));
+        theme.Question.Label(b, "TaskTitle", L("TASKS"), 900).Placed(Ui.Top, new Vector2(0, -1485));
         w.WheelTaskItems = [.. Enumerable.Range(0, TaskRows).Select(i => TaskRow(b, i, theme))];
 
         BuildPopups(go.transform, w, theme);
@@ -150,15 +150,15 @@ public static class WheelLayout
         // The highlight glows over the whole day.
         day.Select.gameObject.AddComponent<LayoutOverlay>();
         day.Select.gameObject.SetActive(false);
-        day.Title = Plain(new TextStyle(32, theme.Label.Color).Label(frame.transform, "Title", "", DaySize.X - 12).Placed(Ui.Top, new Vector2(0, -30)));
-        day.Describe = Plain(new TextStyle(26, theme.Info.Color, MinShare: 0.75f).Label(frame.transform, "Describe", "", DaySize.X - 12, lines: 3).Placed(Ui.Bottom, new Vector2(0, 56)));
+        day.Title = Plain(new TextStyle(32, theme.Label.Color).Label(frame.transform, "Title", "", DaySize.X - 12).Placed(Ui.Top, new Vector2(0, -28)));
+        day.Describe = Plain(new TextStyle(24, theme.Info.Color, MinShare: 0.7f).Label(frame.transform, "Describe", "", DaySize.X - 12, lines: 4).Placed(Ui.Bottom, new Vector2(0, 78)));
         day.Describe.wrap = true;
         return day;
     }
 
     private static WheelTaskItem TaskRow(Transform body, int index, Theme theme)
     {
-        var plate = Ui.Image(body, $"Task{index + 1}", theme.PanelSprite, Plate, sliced: true).At(Ui.Top, new Vector2(0, -1550 - (index * 155)), TaskRowSize);
+        var plate = Ui.Image(body, $"Task{index + 1}", theme.PanelSprite, Plate, sliced: true).At(Ui.Top, new Vector2(0, -1597 - (index * 150)), TaskRowSize);
         var row = plate.gameObject.AddComponent<WheelTaskItem>();
         var left = new Vector2(0, 0.5f);
         row.Title = Ui.Image(plate.transform, "Icon", null).At(left, new Vector2(75, 0), new Vector2(96, 96));
@@ -195,10 +195,10 @@ public static class WheelLayout
 
         var rule = Panel(layer.transform, "PhoneRule", new Vector2(900, 1100), theme);
         theme.Title.Label(rule.transform, "Title", L("RULETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90));
-        var text = theme.Description.Label(rule.transform, "Text", L("RULETEXT").Replace("\\n", "\n", StringComparison.Ordinal), 780, lines: 13, alignment: TextAnchor.UpperLeft)
-            .Placed(Ui.Top, new Vector2(0, -530));
+        var text = theme.Description.Label(rule.transform, "Text", L("RULETEXT").Replace("\\n", "\n", StringComparison.Ordinal), 780, lines: 11, alignment: TextAnchor.UpperLeft)
+            .Placed(Ui.Top, new Vector2(0, -520));
         text.wrap = true;
-        w.CloseRulePopup = Button(rule.transform, "CloseRule", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 110));
+        w.CloseRulePopup = Button(rule.transform, "CloseRule", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 100));
         w.PhoneRule = rule;
 
         var prize = Panel(layer.transform, "PhoneRewardGet", new Vector2(880, 720), theme);
@@ -214,18 +214,18 @@ public static class WheelLayout
 
     private static void BuildForm(Transform window, WheelWindow w, Theme theme)
     {
-        var form = Panel(window, "PhoneRewardCash", new Vector2(920, 1080), theme);
+        var form = Panel(window, "PhoneRewardCash", new Vector2(920, 1180), theme);
         // The form lies over the window.
         form.AddComponent<LayoutOverlay>();
         theme.Title.Label(form.transform, "Title", L("FILLFORM"), 760).Placed(Ui.Top, new Vector2(0, -90));
-        var inputs = Ui.Group("CashContent1", form.transform).At(Ui.Top, new Vector2(0, -570), new Vector2(800, 760));
-        w.Name = Field(inputs.transform, "Name", L("NAME"), 0, WheelWindow.MaxNameLength, theme);
-        w.Number = Field(inputs.transform, "Number", L("NUMBER"), 1, WheelWindow.MaxNumberLength, theme);
-        w.Path = Field(inputs.transform, "Path", L("ADDRESS"), 2, WheelWindow.MaxAddressLength, theme);
+        var inputs = Ui.Group("CashContent1", form.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(800, 860));
+        w.Name = Field(inputs.transform, "Name", L("NAME"), -35, 130, WheelWindow.MaxNameLength, theme);
+        w.Number = Field(inputs.transform, "Number", L("NUMBER"), -245, 100, WheelWindow.MaxNumberLength, theme);
+        w.Path = Field(inputs.transform, "Path", L("ADDRESS"), -435, 180, WheelWindow.MaxAddressLength, theme);
         w.PhoneRewardCashButton = Button(inputs.transform, "Submit", theme.GreenButton, L("SUBMIT"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(190, 75));
         w.Back = Button(inputs.transform, "Back", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(-190, 75));
         w.CashContent1 = inputs;
-        var sending = Ui.Group("CashContent2", form.transform).At(Ui.Top, new Vector2(0, -570), new Vector2(800, 760));
+        var sending = Ui.Group("CashContent2", form.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(800, 860));
         theme.Question.Label(sending.transform, "Sending", L("SENDING"), 760).Placed(Ui.Centre, Vector2.Zero);
         sending.SetActive(false);
         w.CashContent2 = sending;
@@ -233,15 +233,16 @@ public static class WheelLayout
         form.SetActive(false);
     }
 
-    private static WheelTextField Field(Transform parent, string name, string caption, int row, int maxLength, Theme theme)
+    /// <summary>A caption centred at <paramref name="captionAt"/> from the top and under it a box <paramref name="height"/> tall; long texts wrap in it.</summary>
+    private static WheelTextField Field(Transform parent, string name, string caption, float captionAt, float height, int maxLength, Theme theme)
     {
-        var top = -20 - (row * 190);
-        theme.Label.Label(parent, name + "Label", caption, 760, alignment: TextAnchor.MiddleLeft).Placed(Ui.Top, new Vector2(0, top - 30));
-        var box = Ui.Image(parent, name, theme.PlateSprite, theme.PlateTint, sliced: true).At(Ui.Top, new Vector2(0, top - 115), new Vector2(760, 100));
+        theme.Label.Label(parent, name + "Label", caption, 760, alignment: TextAnchor.MiddleLeft).Placed(Ui.Top, new Vector2(0, captionAt));
+        var box = Ui.Image(parent, name, theme.PlateSprite, theme.PlateTint, sliced: true).At(Ui.Top, new Vector2(0, captionAt - 40 - (height / 2)), new Vector2(760, height));
         var field = box.gameObject.AddComponent<WheelTextField>();
         field.maxLength = maxLength;
         var inset = new Padding(24, 8, 24, 8);
         field.label = theme.RowAmount.Fill(box.transform, "Text", "", inset, TextAnchor.MiddleLeft);
+        field.label.wrap = true;
         field.placeholder = new TextStyle(40, new Color(1f, 1f, 1f, 0.5f)).Fill(box.transform, "Placeholder", caption, inset, TextAnchor.MiddleLeft);
         // The placeholder shows in the empty box, where the text will be.
         field.placeholder.gameObject.AddComponent<LayoutOverlay>();

@@ -66,6 +66,17 @@ public static class Showcase
         new("no-time", d => d.OnBoard(TimeLevel, b => b.OpenNoMovesOrTimePopup(), finished: true)),
         // It closes itself after a moment, so it is caught while it shows.
         new("booster-award", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BoosterAwardPopup>(BoosterAwardPopup.Path), settle: 0.6f)),
+        new("phone-wheel", d => PhoneWheel.WheelShowcase.Stage(d, _ => { })),
+        new("phone-wheel-spin", d => PhoneWheel.WheelShowcase.Stage(d, w => w.StartLuckyDraw(), PhoneWheel.WheelShowcase.SpinShown)),
+        new("phone-wheel-rules", d => PhoneWheel.WheelShowcase.Stage(d, w => w.OpenPhoneRule())),
+        new("phone-wheel-prize", d => PhoneWheel.WheelShowcase.Stage(d, w => w.OpenExchangePhone())),
+        new("phone-wheel-form", d => PhoneWheel.WheelShowcase.Stage(d, w =>
+        {
+            w.OpenPhoneRewardCash();
+            w.Name.text = LongestName();
+            w.Number.text = "+86 138 0013 8000";
+            w.Path.text = LongestName() + LongestName();
+        })),
     ];
 
     public static ShowcaseScreen Screen(string name) =>
