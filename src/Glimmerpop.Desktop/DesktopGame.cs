@@ -75,6 +75,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         Activated += (_, _) => TavoGames.Native.NativeBridge.WindowActivated(runtime);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.TextInput += (_, e) => input.TextTyped(e.Character);
         if (options.Demo)
         {
             DemoDriver.ClearScreenshots(options.ScreenshotDir, runtime.Log);

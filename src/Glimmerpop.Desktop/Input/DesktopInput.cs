@@ -58,6 +58,15 @@ public sealed class DesktopInput : IDisposable
         }
     }
 
+    /// <summary>A character the window's keyboard typed; control characters (backspace, enter) come as keys.</summary>
+    public void TextTyped(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            runtime.Input.PushText(character);
+        }
+    }
+
     /// <summary>Passes on the pointer events since the last frame.</summary>
     public void Poll(Letterbox box, bool windowActive)
     {

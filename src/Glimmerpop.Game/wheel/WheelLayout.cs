@@ -27,7 +27,8 @@ public static class WheelLayout
     private static readonly Vector2 DaySize = new(132, 200);
     private static readonly Vector2 TaskRowSize = new(960, 140);
     private static readonly Color Plate = new(1f, 0.96f, 0.88f);
-    private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.9f);
+    private static readonly Color DayPlate = new(1f, 0.9f, 0.74f);
+    private static readonly Color Lit = new(1f, 0.78f, 0.15f);
 
     /// <summary>The ring order of the slots on a 3 × 3 grid, clockwise from the top left.</summary>
     private static readonly (int x, int y)[] Ring = [(-1, 1), (0, 1), (1, 1), (1, 0), (1, -1), (0, -1), (-1, -1), (-1, 0)];
@@ -127,7 +128,7 @@ public static class WheelLayout
     private static WheelItem Slot(Transform grid, int index, Vector2 at, Theme theme)
     {
         var frame = Ui.Image(grid, $"Slot{index + 1}", theme.PanelSprite, Plate, sliced: true).At(Ui.Centre, at, SlotSize);
-        var selection = Ui.Image(frame.transform, "Selection", "Sprites/UI/glow", Highlight).Stretched();
+        var selection = Ui.Image(frame.transform, "Selection", theme.PanelSprite, Lit, sliced: true).Stretched();
         selection.raycastTarget = false;
         // The highlight glows over the whole slot.
         selection.gameObject.AddComponent<LayoutOverlay>();
@@ -136,16 +137,16 @@ public static class WheelLayout
         item.Selection = selection;
         item.Item = Ui.Image(frame.transform, "Item", null).At(Ui.Top, new Vector2(0, -62), new Vector2(100, 100));
         item.Items = [GameRuntime.Current.Assets.LoadSprite("Sprites/UI/cross"), GameRuntime.Current.Assets.LoadSprite("Sprites/UI/gift_box"), GameRuntime.Current.Assets.LoadSprite("Sprites/UI/gift_box")];
-        item.describe = Plain(new TextStyle(36, theme.Label.Color).Label(frame.transform, "Describe", "", SlotSize.X - 20).Placed(Ui.Bottom, new Vector2(0, 40)));
+        item.describe = Plain(new TextStyle(36, theme.Label.Color).Label(frame.transform, "Describe", "", SlotSize.X - 56).Placed(Ui.Bottom, new Vector2(0, 44)));
         return item;
     }
 
     private static WheelMissionItem Day(Transform row, int index, Theme theme)
     {
-        var frame = Ui.Image(row, $"Day{index + 1}", theme.PanelSprite, Plate, sliced: true)
+        var frame = Ui.Image(row, $"Day{index + 1}", "Sprites/UI/pixel", DayPlate)
             .At(new Vector2(0, 0.5f), new Vector2((DaySize.X / 2) + (index * (DaySize.X + 8)), 0), DaySize);
         var day = frame.gameObject.AddComponent<WheelMissionItem>();
-        day.Select = Ui.Image(frame.transform, "Select", "Sprites/UI/glow", Highlight).Stretched();
+        day.Select = Ui.Image(frame.transform, "Select", "Sprites/UI/pixel", Lit).Stretched();
         day.Select.raycastTarget = false;
         // The highlight glows over the whole day.
         day.Select.gameObject.AddComponent<LayoutOverlay>();

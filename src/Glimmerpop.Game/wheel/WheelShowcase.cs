@@ -47,7 +47,7 @@ public static class WheelShowcase
             PhoneWheelGCData? reply = replyType switch
             {
                 nameof(PhoneWheelGCData_Draw_Info_List) => State(),
-                nameof(PhoneWheelGCData_Draw_Trigger) => new PhoneWheelGCData_Draw_Trigger { freeDrawNum = 99, surplusDrawNum = 99, rewardNum = 1000, areaID = 3 },
+                nameof(PhoneWheelGCData_Draw_Trigger) => new PhoneWheelGCData_Draw_Trigger { freeDrawNum = 99, surplusDrawNum = 99, rewardNum = 1030, areaID = 3 },
                 _ => null,
             };
             if (reply is not null)
@@ -65,7 +65,7 @@ public static class WheelShowcase
             {
                 totalRewardNum = 1000,
                 surplusDrawNum = 99,
-                rewardNum = 999,
+                rewardNum = 1000,
                 totalSignCount = 4,
                 freeDrawNum = 99,
                 isSign = false,

@@ -477,7 +477,8 @@ public sealed class WheelWindow : Behaviour
 
     public void OpenPopup(int type)
     {
-        closePopup.SetInteractable(type != RulesPopup);
+        // The close area is see-through: it is switched without the greying of a button.
+        closePopup.plain!.interactable = type != RulesPopup;
         popupType = type;
         popup.SetActive(true);
     }

@@ -260,11 +260,38 @@ public sealed class WheelWindowTests
     }
 
     [Fact]
+    public void A_clicked_field_takes_the_typed_characters_and_backspace_and_a_click_on_another_moves_the_keyboard()
+    {
+        using var f = Form();
+        var input = f.H.Runtime.Input;
+        f.H.Tap(f.Window.Name.gameObject);
+        Assert.True(f.Window.Name.focused);
+        Assert.Equal("|", f.Window.Name.label.text);
+        foreach (var c in "Li Lei😀")
+        {
+            input.PushText(c);
+        }
+        f.H.Step();
+        input.PushKey(Glimmerpop.Engine.Input.Key.Backspace, true);
+        f.H.Step();
+        input.PushKey(Glimmerpop.Engine.Input.Key.Backspace, false);
+        f.H.Tap(f.Window.Number.gameObject);
+        input.PushText('1');
+        f.H.Step();
+
+        Assert.Equal(("Li Lei", "1"), (f.Window.Name.text, f.Window.Number.text));
+        Assert.Equal(("Li Lei", "1|"), (f.Window.Name.label.text, f.Window.Number.label.text));
+        Assert.False(f.Window.Name.placeholder.gameObject.activeSelf);
+        Assert.True(f.Window.Path.placeholder.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Form_fields_are_cut_to_their_longest()
     {
         using var f = Form();
-        Fill(f, new string('名', 100), new string('1', 40), new string('路', 300));
+        Fill(f, new string('名', 100), "12\u0007" + new string('1', 40), new string('路', 300));
         Assert.Equal((WheelWindow.MaxNameLength, WheelWindow.MaxNumberLength, WheelWindow.MaxAddressLength), (f.Window.Name.text.Length, f.Window.Number.text.Length, f.Window.Path.text.Length));
+        Assert.DoesNotContain('\u0007', f.Window.Number.text);
     }
 
     [Fact]
