@@ -110,7 +110,15 @@ public sealed record LocalServicesOptions
                     break;
             }
         }
-        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, ConsoleLog = true,
-            Wheel = new WheelRules { AcceptDevelopmentId = devPlayer } };
+        return new LocalServicesOptions
+        {
+            DataDir = dataDir,
+            Urls = urls,
+            PublicBaseUrl = publicUrl,
+            EnableAdmin = admin,
+            Rewards = rewards,
+            ConsoleLog = true,
+            Wheel = new WheelRules { AcceptDevelopmentId = devPlayer }
+        };
     }
 }

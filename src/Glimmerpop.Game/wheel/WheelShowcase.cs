@@ -20,8 +20,11 @@ public static class WheelShowcase
     /// <summary>How long a spin has run when it is shown: past its fast part, well before it may stop.</summary>
     public const float SpinShown = 2f;
 
-    /// <summary>The window on the map, then <paramref name="open"/>, shown <paramref name="settle"/> seconds later.</summary>
-    public static IEnumerator Stage(ShowcaseDirector director, Action<WheelWindow> open, float settle = Showcase.Settle)
+    /// <summary>
+    /// The wheel up on the map; with <paramref name="open"/>, the window open and then <paramref name="open"/>;
+    /// shown <paramref name="settle"/> seconds later.
+    /// </summary>
+    public static IEnumerator Stage(ShowcaseDirector director, Action<WheelWindow>? open, float settle = Showcase.Settle)
     {
         yield return director.Map();
         var runtime = director.runtime;
@@ -33,9 +36,12 @@ public static class WheelShowcase
         {
             yield return null;
         }
-        manager.OpenWheelWindow();
-        yield return new WaitForSeconds(0.4f);
-        open(manager.PhoneWheelWindow);
+        if (open is not null)
+        {
+            manager.OpenWheelWindow();
+            yield return new WaitForSeconds(0.4f);
+            open(manager.PhoneWheelWindow);
+        }
         yield return new WaitForSeconds(settle);
     }
 

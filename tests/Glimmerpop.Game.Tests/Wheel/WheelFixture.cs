@@ -56,23 +56,23 @@ public sealed class WheelFixture : IDisposable
     /// <summary>A wheel state: eight slots (slot 8 the thanks slot), seven days, tasks 1 and 2.</summary>
     public static JsonObject Info(int free = 1, int paid = 5, int fragments = 10, int total = 100, int signCount = 1, bool signed = false,
         int slots = 8, int days = 7, (int finish, int state, int goal)[]? tasks = null, string taskIcon = "video") => new()
-    {
-        ["totalRewardNum"] = total,
-        ["surplusDrawNum"] = paid,
-        ["rewardNum"] = fragments,
-        ["totalSignCount"] = signCount,
-        ["freeDrawNum"] = free,
-        ["isSign"] = signed,
-        ["tip"] = "",
-        ["phoneModel"] = Phone,
-        ["drawTemplate"] = new JsonArray([.. Enumerable.Range(1, slots).Select(i => (JsonNode)new JsonObject
+        {
+            ["totalRewardNum"] = total,
+            ["surplusDrawNum"] = paid,
+            ["rewardNum"] = fragments,
+            ["totalSignCount"] = signCount,
+            ["freeDrawNum"] = free,
+            ["isSign"] = signed,
+            ["tip"] = "",
+            ["phoneModel"] = Phone,
+            ["drawTemplate"] = new JsonArray([.. Enumerable.Range(1, slots).Select(i => (JsonNode)new JsonObject
         {
             ["bonusNum"] = i == 8 ? 0 : i,
             ["desc"] = i == 8 ? "谢谢参与" : $"{i}个碎片",
             ["icon"] = "",
             ["id"] = i,
         })]),
-        ["taskTemplate"] = new JsonArray([.. (tasks ?? [(0, 0, 5), (0, 0, 3)]).Select((t, i) => (JsonNode)new JsonObject
+            ["taskTemplate"] = new JsonArray([.. (tasks ?? [(0, 0, 5), (0, 0, 3)]).Select((t, i) => (JsonNode)new JsonObject
         {
             ["desc"] = $"任务{i + 1}",
             ["goalNum"] = t.goal,
@@ -83,14 +83,14 @@ public sealed class WheelFixture : IDisposable
             ["finishNum"] = t.finish,
             ["state"] = t.state,
         })]),
-        ["signTemplate"] = new JsonArray([.. Enumerable.Range(1, days).Select(i => (JsonNode)new JsonObject
+            ["signTemplate"] = new JsonArray([.. Enumerable.Range(1, days).Select(i => (JsonNode)new JsonObject
         {
             ["id"] = i,
             ["rewardNum"] = i,
             ["sheetName"] = "",
             ["shortID"] = i,
         })]),
-    };
+        };
 
     public const string InfoReply = nameof(PhoneWheelGCData_Draw_Info_List);
     public const string DrawReply = nameof(PhoneWheelGCData_Draw_Trigger);

@@ -66,6 +66,7 @@ public static class Showcase
         new("no-time", d => d.OnBoard(TimeLevel, b => b.OpenNoMovesOrTimePopup(), finished: true)),
         // It closes itself after a moment, so it is caught while it shows.
         new("booster-award", d => d.OnBoard(GoalsLevel, b => b.OpenPopup<BoosterAwardPopup>(BoosterAwardPopup.Path), settle: 0.6f)),
+        new("phone-wheel-button", d => PhoneWheel.WheelShowcase.Stage(d, null)),
         new("phone-wheel", d => PhoneWheel.WheelShowcase.Stage(d, _ => { })),
         new("phone-wheel-spin", d => PhoneWheel.WheelShowcase.Stage(d, w => w.StartLuckyDraw(), PhoneWheel.WheelShowcase.SpinShown)),
         new("phone-wheel-rules", d => PhoneWheel.WheelShowcase.Stage(d, w => w.OpenPhoneRule())),
