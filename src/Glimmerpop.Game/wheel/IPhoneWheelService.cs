@@ -3,8 +3,9 @@ using Glimmerpop.Engine;
 namespace PhoneWheel;
 
 /// <summary>
-/// The phone lucky wheel as the level map uses it: started with the reward server's player, told
-/// what to do when its window opens and closes. Until the wheel registers itself there is no wheel.
+/// The phone lucky wheel as the rest of the game uses it: started with the reward server's player,
+/// told what to do when its window opens and closes, opened, and fed the watched videos and opened
+/// red envelopes its tasks count. Until the wheel registers itself there is no wheel.
 /// </summary>
 public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
 {

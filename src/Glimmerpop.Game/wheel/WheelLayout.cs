@@ -42,6 +42,19 @@ public static class WheelLayout
 
     private static string L(string key) => Localization.Instance.GetLable(key);
 
+    /// <summary>The text follows the wheel's language as the label <paramref name="key"/>.</summary>
+    private static Text Localized(this Text text, string key)
+    {
+        text.gameObject.AddComponent<LocalizationLable>().key = key;
+        return text;
+    }
+
+    private static UiButton Localized(this UiButton button, string key)
+    {
+        button.caption.Localized(key);
+        return button;
+    }
+
     public static PhoneWheelManager Build()
     {
         var theme = Theme.Default;
@@ -54,6 +67,7 @@ public static class WheelLayout
         var button = UiButton.Make(root.transform, "PhoneWheelButton", theme.RoundButton, L("WHEELBUTTON"), () => { }, ButtonKind.Plain,
             new Vector2(theme.RoundButtonSize), theme.RoundCaption, theme: theme);
         button.rectTransform.Place(Ui.TopLeft, new Vector2(90, -530), new Vector2(theme.RoundButtonSize), Ui.Centre);
+        button.Localized("WHEELBUTTON");
         var dot = Ui.Image(button.rectTransform, "RedDot", "Sprites/UI/pixel", theme.AlertDot).At(Ui.TopRight, new Vector2(-10, -10), new Vector2(theme.AlertDotSize));
         dot.raycastTarget = false;
         // A badge on the button's corner.
@@ -86,16 +100,16 @@ public static class WheelLayout
         w.WheelWindowObj = body.gameObject;
         var b = body.transform;
 
-        theme.Title.Label(b, "Title", L("TITLE"), 560).Placed(Ui.Top, new Vector2(0, -75));
+        theme.Title.Label(b, "Title", L("TITLE"), 560).Placed(Ui.Top, new Vector2(0, -75)).Localized("TITLE");
         w.blackWheeClose = Button(b, "CloseButton", theme.CloseButtonSprite, "", new Vector2(theme.CloseButtonSize), theme.SmallCaption, theme)
             .PlacedAt(Ui.TopRight, new Vector2(-70, -70));
         w.RuleBtn = Button(b, "RuleButton", theme.BlueButton, L("RULES"), new Vector2(170, 80), theme.SmallCaption, theme)
-            .PlacedAt(Ui.TopLeft, new Vector2(115, -70));
+            .PlacedAt(Ui.TopLeft, new Vector2(115, -70)).Localized("RULES");
         w.PhoneModel = Plain(theme.Accent.Label(b, "PhoneModel", "", 900).Placed(Ui.Top, new Vector2(0, -180)));
 
         var grid = Ui.Group("Wheel", b).At(Ui.Top, new Vector2(0, -555), new Vector2(780, 660));
         w.nodes = [.. Ring.Select((cell, i) => Slot(grid.transform, i, new Vector2(cell.x * 270, cell.y * 230), theme))];
-        w.StartWheel = Button(grid.transform, "StartWheel", theme.OrangeButton, L("SPIN"), SlotSize, theme.BigCaption, theme).PlacedAt(Ui.Centre, Vector2.Zero);
+        w.StartWheel = Button(grid.transform, "StartWheel", theme.OrangeButton, L("SPIN"), SlotSize, theme.BigCaption, theme).PlacedAt(Ui.Centre, Vector2.Zero).Localized("SPIN");
 
         w.drawNumText = Plain(theme.Label.Label(b, "FreeDraws", "", 450).Placed(Ui.Top, new Vector2(-235, -920)));
         w.surplusDrawNumText = Plain(theme.Label.Label(b, "PaidDraws", "", 450).Placed(Ui.Top, new Vector2(235, -920)));
@@ -108,14 +122,14 @@ public static class WheelLayout
         // The count is written over the bar.
         w.rewardNumText.gameObject.AddComponent<LayoutOverlay>();
         w.ExchangePhoneButton = Button(b, "ExchangeButton", theme.GreenButton, L("EXCHANGE"), new Vector2(280, 100), theme.SmallCaption, theme)
-            .PlacedAt(Ui.Top, new Vector2(330, -1005));
+            .PlacedAt(Ui.Top, new Vector2(330, -1005)).Localized("EXCHANGE");
 
-        theme.Question.Label(b, "SignTitle", L("DAILYSIGN"), 900).Placed(Ui.Top, new Vector2(0, -1095));
+        theme.Question.Label(b, "SignTitle", L("DAILYSIGN"), 900).Placed(Ui.Top, new Vector2(0, -1095)).Localized("DAILYSIGN");
         var days = Ui.Group("Days", b).At(Ui.Top, new Vector2(0, -1234), new Vector2((DayCount * DaySize.X) + ((DayCount - 1) * 8), DaySize.Y));
         w.MissionItems = [.. Enumerable.Range(0, DayCount).Select(i => Day(days.transform, i, theme))];
-        w.SignBtn = Button(b, "SignButton", theme.GreenButton, L("SIGNIN"), new Vector2(300, 100), theme.Caption, theme).PlacedAt(Ui.Top, new Vector2(0, -1390));
+        w.SignBtn = Button(b, "SignButton", theme.GreenButton, L("SIGNIN"), new Vector2(300, 100), theme.Caption, theme).PlacedAt(Ui.Top, new Vector2(0, -1390)).Localized("SIGNIN");
 
-        theme.Question.Label(b, "TaskTitle", L("TASKS"), 900).Placed(Ui.Top, new Vector2(0, -1485));
+        theme.Question.Label(b, "TaskTitle", L("TASKS"), 900).Placed(Ui.Top, new Vector2(0, -1485)).Localized("TASKS");
         w.WheelTaskItems = [.. Enumerable.Range(0, TaskRows).Select(i => TaskRow(b, i, theme))];
 
         BuildPopups(go.transform, w, theme);
@@ -178,7 +192,7 @@ public static class WheelLayout
         row.ProgressText = Plain(new TextStyle(36, Color.white) { Shadow = theme.Counter.Shadow }.Fill(bar.transform, "Count", ""));
         // The count is written over the bar.
         row.ProgressText.gameObject.AddComponent<LayoutOverlay>();
-        row.Receive = Button(plate.transform, "Receive", theme.OrangeButton, L("RECEIVE"), new Vector2(170, 90), theme.SmallCaption, theme).PlacedAt(left, new Vector2(855, 0));
+        row.Receive = Button(plate.transform, "Receive", theme.OrangeButton, L("RECEIVE"), new Vector2(170, 90), theme.SmallCaption, theme).PlacedAt(left, new Vector2(855, 0)).Localized("RECEIVE");
         row.Receive.SetInteractable(false);
         return row;
     }
@@ -195,20 +209,20 @@ public static class WheelLayout
         w.closePopup.gameObject.AddComponent<LayoutOverlay>();
 
         var rule = Panel(layer.transform, "PhoneRule", new Vector2(900, 1100), theme);
-        theme.Title.Label(rule.transform, "Title", L("RULETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90));
+        theme.Title.Label(rule.transform, "Title", L("RULETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90)).Localized("RULETITLE");
         var text = theme.Description.Label(rule.transform, "Text", L("RULETEXT").Replace("\\n", "\n", StringComparison.Ordinal), 780, lines: 11, alignment: TextAnchor.UpperLeft)
-            .Placed(Ui.Top, new Vector2(0, -520));
+            .Placed(Ui.Top, new Vector2(0, -520)).Localized("RULETEXT");
         text.wrap = true;
-        w.CloseRulePopup = Button(rule.transform, "CloseRule", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 100));
+        w.CloseRulePopup = Button(rule.transform, "CloseRule", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 100)).Localized("BACK");
         w.PhoneRule = rule;
 
         var prize = Panel(layer.transform, "PhoneRewardGet", new Vector2(880, 720), theme);
-        theme.Title.Label(prize.transform, "Title", L("PRIZETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90));
+        theme.Title.Label(prize.transform, "Title", L("PRIZETITLE"), 700).Placed(Ui.Top, new Vector2(0, -90)).Localized("PRIZETITLE");
         Ui.Image(prize.transform, "Phone", "Sprites/UI/gift_box").At(Ui.Top, new Vector2(0, -280), new Vector2(200, 200));
         var line = prize.AddComponent<PrizeLine>();
         line.text = Plain(theme.Accent.Label(prize.transform, "Text", "", 780, lines: 2).Placed(Ui.Top, new Vector2(0, -470)));
         line.text.wrap = true;
-        w.PhoneRewardGetButton = Button(prize.transform, "FillForm", theme.GreenButton, L("FILLFORM"), theme.WideButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 110));
+        w.PhoneRewardGetButton = Button(prize.transform, "FillForm", theme.GreenButton, L("FILLFORM"), theme.WideButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(0, 110)).Localized("FILLFORM");
         w.PhoneRewardGet = prize;
         layer.gameObject.SetActive(false);
     }
@@ -218,16 +232,16 @@ public static class WheelLayout
         var form = Panel(window, "PhoneRewardCash", new Vector2(920, 1180), theme);
         // The form lies over the window.
         form.AddComponent<LayoutOverlay>();
-        theme.Title.Label(form.transform, "Title", L("FILLFORM"), 760).Placed(Ui.Top, new Vector2(0, -90));
+        theme.Title.Label(form.transform, "Title", L("FILLFORM"), 760).Placed(Ui.Top, new Vector2(0, -90)).Localized("FILLFORM");
         var inputs = Ui.Group("CashContent1", form.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(800, 860));
-        w.Name = Field(inputs.transform, "Name", L("NAME"), -35, 130, WheelWindow.MaxNameLength, theme);
-        w.Number = Field(inputs.transform, "Number", L("NUMBER"), -245, 100, WheelWindow.MaxNumberLength, theme);
-        w.Path = Field(inputs.transform, "Path", L("ADDRESS"), -435, 180, WheelWindow.MaxAddressLength, theme);
-        w.PhoneRewardCashButton = Button(inputs.transform, "Submit", theme.GreenButton, L("SUBMIT"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(190, 75));
-        w.Back = Button(inputs.transform, "Back", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(-190, 75));
+        w.Name = Field(inputs.transform, "Name", "NAME", -35, 130, WheelWindow.MaxNameLength, theme);
+        w.Number = Field(inputs.transform, "Number", "NUMBER", -245, 100, WheelWindow.MaxNumberLength, theme);
+        w.Path = Field(inputs.transform, "Path", "ADDRESS", -435, 180, WheelWindow.MaxAddressLength, theme);
+        w.PhoneRewardCashButton = Button(inputs.transform, "Submit", theme.GreenButton, L("SUBMIT"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(190, 75)).Localized("SUBMIT");
+        w.Back = Button(inputs.transform, "Back", theme.BlueButton, L("BACK"), theme.ButtonSize, theme.Caption, theme).PlacedAt(Ui.Bottom, new Vector2(-190, 75)).Localized("BACK");
         w.CashContent1 = inputs;
         var sending = Ui.Group("CashContent2", form.transform).At(Ui.Top, new Vector2(0, -600), new Vector2(800, 860));
-        theme.Question.Label(sending.transform, "Sending", L("SENDING"), 760).Placed(Ui.Centre, Vector2.Zero);
+        theme.Question.Label(sending.transform, "Sending", L("SENDING"), 760).Placed(Ui.Centre, Vector2.Zero).Localized("SENDING");
         sending.SetActive(false);
         w.CashContent2 = sending;
         w.PhoneRewardCash = form;
@@ -235,16 +249,17 @@ public static class WheelLayout
     }
 
     /// <summary>A caption centred at <paramref name="captionAt"/> from the top and under it a box <paramref name="height"/> tall; long texts wrap in it.</summary>
-    private static WheelTextField Field(Transform parent, string name, string caption, float captionAt, float height, int maxLength, Theme theme)
+    private static WheelTextField Field(Transform parent, string name, string captionKey, float captionAt, float height, int maxLength, Theme theme)
     {
-        theme.Label.Label(parent, name + "Label", caption, 760, alignment: TextAnchor.MiddleLeft).Placed(Ui.Top, new Vector2(0, captionAt));
+        var caption = L(captionKey);
+        theme.Label.Label(parent, name + "Label", caption, 760, alignment: TextAnchor.MiddleLeft).Placed(Ui.Top, new Vector2(0, captionAt)).Localized(captionKey);
         var box = Ui.Image(parent, name, theme.PlateSprite, theme.PlateTint, sliced: true).At(Ui.Top, new Vector2(0, captionAt - 40 - (height / 2)), new Vector2(760, height));
         var field = box.gameObject.AddComponent<WheelTextField>();
         field.maxLength = maxLength;
         var inset = new Padding(24, 8, 24, 8);
         field.label = theme.RowAmount.Fill(box.transform, "Text", "", inset, TextAnchor.MiddleLeft);
         field.label.wrap = true;
-        field.placeholder = new TextStyle(40, new Color(1f, 1f, 1f, 0.5f)).Fill(box.transform, "Placeholder", caption, inset, TextAnchor.MiddleLeft);
+        field.placeholder = new TextStyle(40, new Color(1f, 1f, 1f, 0.5f)).Fill(box.transform, "Placeholder", caption, inset, TextAnchor.MiddleLeft).Localized(captionKey);
         // The placeholder shows in the empty box, where the text will be.
         field.placeholder.gameObject.AddComponent<LayoutOverlay>();
         return field;

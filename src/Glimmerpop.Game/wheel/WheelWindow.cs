@@ -404,7 +404,6 @@ public sealed class WheelWindow : Behaviour
         surplusDrawNumText.text = Texts.GetLable("TURNFREETIME", 0, manager.surplusDrawNum);
         rewardNumText.text = $"{manager.rewardNum}/{manager.totalRewardNum}";
         Progress.fillAmount = WheelTaskItem.Fill(manager.rewardNum, manager.totalRewardNum);
-        ExchangePhoneButton.SetInteractable(true);
     }
 
     public void TaskInit()

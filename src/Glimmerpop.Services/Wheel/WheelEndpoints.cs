@@ -237,7 +237,7 @@ internal sealed class WheelEndpoints(SqliteWheelStore store, IRewardStore player
             player.Fragments -= rules.FragmentsForPhone;
             player.Exchanged = true;
             player.NewOrder = new ExchangeOrder(address, phone, name);
-            log.LogInformation("phone exchange order recorded for player {Player}", player.Id);
+            log.LogInformation("phone exchange order recorded");
             return Results.Text(player.Language == 0 ? "兑换成功，手机将尽快寄出。" : "Exchange done: your phone will be sent soon.", TextType);
         });
     }
