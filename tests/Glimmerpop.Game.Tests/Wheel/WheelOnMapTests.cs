@@ -79,31 +79,38 @@ public sealed class WheelOnMapTests
     public async Task Against_the_embedded_server_the_wheel_comes_up_spins_to_its_slot_and_signs_in()
     {
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-wheel-").FullName;
-        await using var services = await LocalServices.StartAsync(dataDir, cancellation: TestContext.Current.CancellationToken);
-        var player = await LoginAsync(services.BaseUrl);
-        using var h = new Harness(Harness.RealAssets());
-        tavo.MyLangUtil.SetOverride("en");
-        RecordingServices.Install(h.Runtime);
-        var net = new WheelNetFixture(h, recordingTransport: false);
-        var manager = WheelLayout.Build();
-        h.Step();
-        manager.Init(player, services.BaseUrl.AbsoluteUri);
+        try
+        {
+            await using var services = await LocalServices.StartAsync(dataDir, cancellation: TestContext.Current.CancellationToken);
+            var player = await LoginAsync(services.BaseUrl);
+            using var h = new Harness(Harness.RealAssets());
+            tavo.MyLangUtil.SetOverride("en");
+            RecordingServices.Install(h.Runtime);
+            var net = new WheelNetFixture(h, recordingTransport: false);
+            var manager = WheelLayout.Build();
+            h.Step();
+            manager.Init(player, services.BaseUrl.AbsoluteUri);
 
-        LocalServicesConfigTests.StepUntil(h, () => manager.isInit, "the wheel state");
-        Assert.Equal(("Smartphone", 1, 5), (manager.phoneModel, manager.freeDrawNum, manager.surplusDrawNum));
-        manager.OpenWheelWindow();
-        h.Advance(0.3);
-        h.Tap(manager.PhoneWheelWindow.StartWheel.gameObject);
-        LocalServicesConfigTests.StepUntil(h, () => WheelNetFixture.Toast is not null, "the spin's prize");
-        var stopped = Array.FindIndex(manager.PhoneWheelWindow.nodes, n => n.Selection.gameObject.activeSelf);
-        Assert.Equal(0, manager.freeDrawNum);
-        Assert.Equal(stopped == 7 ? 0 : manager.curRewardNum, manager.rewardNum);
+            LocalServicesConfigTests.StepUntil(h, () => manager.isInit, "the wheel state");
+            Assert.Equal(("Smartphone", 1, 5), (manager.phoneModel, manager.freeDrawNum, manager.surplusDrawNum));
+            manager.OpenWheelWindow();
+            h.Advance(0.3);
+            h.Tap(manager.PhoneWheelWindow.StartWheel.gameObject);
+            LocalServicesConfigTests.StepUntil(h, () => WheelNetFixture.Toast is not null, "the spin's prize");
+            var stopped = Array.FindIndex(manager.PhoneWheelWindow.nodes, n => n.Selection.gameObject.activeSelf);
+            Assert.Equal(0, manager.freeDrawNum);
+            Assert.Equal(stopped == 7 ? 0 : manager.curRewardNum, manager.rewardNum);
 
-        net.ClearToast();
-        h.Tap(manager.PhoneWheelWindow.SignBtn.gameObject);
-        LocalServicesConfigTests.StepUntil(h, () => manager.isSign, "the sign-in");
-        Assert.Equal(1, manager.totalSignCount);
-        Assert.StartsWith("You won", WheelNetFixture.Toast);
+            net.ClearToast();
+            h.Tap(manager.PhoneWheelWindow.SignBtn.gameObject);
+            LocalServicesConfigTests.StepUntil(h, () => manager.isSign, "the sign-in");
+            Assert.Equal(1, manager.totalSignCount);
+            Assert.StartsWith("You won", WheelNetFixture.Toast);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     /// <summary>A player made by the reward server's login, as its client logs in.</summary>
