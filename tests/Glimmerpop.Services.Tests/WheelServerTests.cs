@@ -122,6 +122,32 @@ public sealed class WheelServerTests
     }
 
     [Fact]
+    public async Task Changes_of_one_player_that_overlap_are_applied_one_after_the_other()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("glimmerpop-wheel-store-").FullName;
+        try
+        {
+            using var store = new SqliteWheelStore(dataDir);
+            store.Change(7, "2026-03-01", 0, _ => 0);
+            var won = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => store.Change(7, "2026-03-01", 0, player =>
+            {
+                // Each change reads, waits, then writes: overlapping ones would all see the free draw.
+                var free = player.FreeUsed == 0;
+                Thread.Sleep(5);
+                player.FreeUsed++;
+                return free;
+            }), Ct)));
+            Assert.Single(won, w => w);
+            Assert.Equal(20, store.Change(7, "2026-03-01", 0, player => player.FreeUsed));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Paid_draws_count_down_to_a_refusal_and_each_reply_holds_the_fragments_after_it()
     {
         await using var f = await ServicesFixture.StartAsync(wheel: new WheelRules { PaidDrawsPerDay = 2 });
