@@ -38,6 +38,7 @@ public static class GameApp
             // Without services the network that never fills stays: nothing waits for an ad.
             runtime.Services.Set<TavoGames.ad.Network.IAdNetworkPort>(new TavoGames.ad.Network.HouseAdNetwork(runtime, services));
         }
+        runtime.Services.Set<PhoneWheel.IPhoneWheelService>(new PhoneWheel.PhoneWheelService());
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

@@ -3,6 +3,7 @@ using Glimmerpop.Services.Config;
 using Glimmerpop.Services.Faults;
 using Glimmerpop.Services.Reports;
 using Glimmerpop.Services.Rewards;
+using Glimmerpop.Services.Wheel;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -31,6 +32,7 @@ public static class LocalServices
         ArgumentNullException.ThrowIfNull(options);
         options.Rewards.Validate();
         options.Ads.Validate();
+        options.Wheel.Validate();
         Directory.CreateDirectory(options.DataDir);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -51,11 +53,14 @@ public static class LocalServices
         ConfigEndpoint.Map(app, ServedConfig.Load(options.DataDir, log), faults, baseUrl.Get);
         var store = new SqliteRewardStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
-        RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, TimeProvider.System, log), faults);
+        RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, options.Clock, log), faults);
         var reports = new SqliteReportStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(reports.Dispose);
-        ReportEndpoints.Map(app, new ReportEndpoints(reports, TimeProvider.System), faults);
+        ReportEndpoints.Map(app, new ReportEndpoints(reports, options.Clock), faults);
         AdEndpoint.Map(app, new AdDecider(options.Ads), faults);
+        var wheel = new SqliteWheelStore(options.DataDir);
+        app.Lifetime.ApplicationStopped.Register(wheel.Dispose);
+        WheelEndpoints.Map(app, new WheelEndpoints(wheel, store, options.Wheel, options.Rewards, options.Clock, log), faults);
         if (options.EnableAdmin)
         {
             AdminEndpoints.Map(app, faults);

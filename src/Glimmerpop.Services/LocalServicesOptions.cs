@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
+using Glimmerpop.Services.Wheel;
 
 namespace Glimmerpop.Services;
 
@@ -37,13 +38,20 @@ public sealed record LocalServicesOptions
     /// <summary>What the house-ad network decides: fill rates, their seed and how long creatives run.</summary>
     public AdRules Ads { get; init; } = new();
 
+    /// <summary>What the wheel server decides: draws, slots, sign-in, tasks, the phone, and whether the development player is served.</summary>
+    public WheelRules Wheel { get; init; } = new();
+
+    /// <summary>The servers' clock (days are its UTC days).</summary>
+    internal TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
     public bool ConsoleLog { get; init; }
 
     /// <summary>
     /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
     /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--ad-fill RATE</c> (the share of
-    /// every ad type's requests that fill, 0 to 1), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
+    /// every ad type's requests that fill, 0 to 1), <c>--admin</c>, <c>--wheel-dev-player</c> (the wheel serves the
+    /// development player id). Null with a message in <paramref name="error"/> for anything else.
     /// </summary>
     public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
     {
@@ -52,6 +60,7 @@ public sealed record LocalServicesOptions
         var dataDir = defaultDataDir;
         Uri? publicUrl = null;
         var admin = false;
+        var devPlayer = false;
         var rewards = new RewardRules();
         var ads = new AdRules();
         for (var i = 0; i < args.Count; i++)
@@ -60,6 +69,11 @@ public sealed record LocalServicesOptions
             if (name == "--admin")
             {
                 admin = true;
+                continue;
+            }
+            if (name == "--wheel-dev-player")
+            {
+                devPlayer = true;
                 continue;
             }
             if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages" or "--ad-fill"))
@@ -111,6 +125,16 @@ public sealed record LocalServicesOptions
                     break;
             }
         }
-        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, Ads = ads, ConsoleLog = true };
+        return new LocalServicesOptions
+        {
+            DataDir = dataDir,
+            Urls = urls,
+            PublicBaseUrl = publicUrl,
+            EnableAdmin = admin,
+            Rewards = rewards,
+            Ads = ads,
+            ConsoleLog = true,
+            Wheel = new WheelRules { AcceptDevelopmentId = devPlayer }
+        };
     }
 }

@@ -11,7 +11,7 @@ public static class Program
         var options = LocalServicesOptions.FromArgs(args, DefaultDataDir(), out var error);
         if (options is null)
         {
-            await Console.Error.WriteLineAsync($"glimmerpop-services: {error}\nusage: --urls http://127.0.0.1:PORT[;…] --data-dir DIR [--public-url URL] [--packages ID[;…]] [--ad-fill RATE] [--admin]");
+            await Console.Error.WriteLineAsync($"glimmerpop-services: {error}\nusage: --urls http://127.0.0.1:PORT[;…] --data-dir DIR [--public-url URL] [--packages ID[;…]] [--ad-fill RATE] [--admin] [--wheel-dev-player]");
             return 2;
         }
         await using var services = await LocalServices.StartAsync(options);

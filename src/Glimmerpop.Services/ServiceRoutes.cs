@@ -45,5 +45,22 @@ public static class ServiceRoutes
     /// <summary>The house-ad network: GET with the query <c>type</c>, <c>placement</c> and <c>app</c> (see the ad endpoint).</summary>
     public const string AdsPath = "/ads/fill";
 
-    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable or Event or Error or Ads;
+    /// <summary>Fault-switch names of the wheel-server routes.</summary>
+    public const string DrawInfo = "draw-info";
+    public const string DrawTrigger = "draw-trigger";
+    public const string DrawSign = "draw-sign";
+    public const string TaskReceive = "task-receive";
+    public const string TaskUpdate = "task-update";
+    public const string Exchange = "exchange";
+
+    /// <summary>The wheel-server routes, on the same base URL: POST, a JSON object with <c>userID</c> followed by four zero bytes, no headers.</summary>
+    public const string DrawInfoPath = "/draw/info/list";
+    public const string DrawTriggerPath = "/draw/trigger";
+    public const string DrawSignPath = "/draw/sign";
+    public const string TaskReceivePath = "/task/receive";
+    public const string TaskUpdatePath = "/draw/update/task";
+    public const string ExchangePath = "/exchange";
+
+    public static bool IsFaultable(string route) => route is Config or Login or LookAd or Cash or CashTrigger or CashRecord or Turntable
+        or Event or Error or Ads or DrawInfo or DrawTrigger or DrawSign or TaskReceive or TaskUpdate or Exchange;
 }

@@ -1,5 +1,6 @@
 using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
+using Glimmerpop.Services.Wheel;
 
 namespace Glimmerpop.Services.Tests;
 
@@ -19,14 +20,23 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null, AdRules? ads = null)
+    public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null, AdRules? ads = null,
+        WheelRules? wheel = null, TimeProvider? clock = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
         if (configFile is not null)
         {
             await File.WriteAllTextAsync(Path.Combine(dataDir, "GameConfig.json"), configFile);
         }
-        var services = await LocalServices.StartAsync(new LocalServicesOptions { DataDir = dataDir, EnableAdmin = admin, Rewards = rewards ?? new RewardRules(), Ads = ads ?? new AdRules() });
+        var services = await LocalServices.StartAsync(new LocalServicesOptions
+        {
+            DataDir = dataDir,
+            EnableAdmin = admin,
+            Rewards = rewards ?? new RewardRules(),
+            Ads = ads ?? new AdRules(),
+            Wheel = wheel ?? new WheelRules(),
+            Clock = clock ?? TimeProvider.System,
+        });
         return new ServicesFixture(services, dataDir);
     }
 

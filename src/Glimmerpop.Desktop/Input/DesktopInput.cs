@@ -71,6 +71,15 @@ public sealed class DesktopInput : IDisposable
             ? new NVector2(point.X * box.WindowWidth / windowSize.X, point.Y * box.WindowHeight / windowSize.Y)
             : point;
 
+    /// <summary>A character the window's keyboard typed; control characters (backspace, enter) come as keys.</summary>
+    public void TextTyped(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            runtime.Input.PushText(character);
+        }
+    }
+
     /// <summary>Passes on the pointer events since the last frame; <paramref name="windowSize"/> is the window's size in its own units.</summary>
     public void Poll(Letterbox box, NVector2 windowSize, bool windowActive)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Glimmerpop.Engine.Rendering;
 using Glimmerpop.Engine.UI;
 
@@ -29,6 +30,7 @@ public sealed class InputSystem
     private readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] up = new bool[Enum.GetValues<Key>().Length];
     private readonly PointerEventData data = new();
+    private readonly StringBuilder typed = new();
     private GameObject? pressTarget;
     private GameObject? clickTarget;
     private GameObject? dragTarget;
@@ -58,6 +60,9 @@ public sealed class InputSystem
 
     public bool GetMouseButtonUp(int button = 0) => button == 0 && buttonUp;
 
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string inputString { get; private set; } = "";
+
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKey(Key key) => held[(int)key];
@@ -81,6 +86,10 @@ public sealed class InputSystem
     public void PushKey(Key key, bool pressed) =>
         queue.Enqueue(new InputEvent(EventKind.Key, pressed ? PointerPhase.Down : PointerPhase.Up, default, key, 0));
 
+    /// <summary>A character the keyboard typed (after its layout and dead keys), for <see cref="inputString"/>.</summary>
+    public void PushText(char character) =>
+        queue.Enqueue(new InputEvent(EventKind.Text, PointerPhase.Move, default, Key.None, 0, character));
+
     public void PushScroll(float amount, Vector2 canvasPosition) =>
         queue.Enqueue(new InputEvent(EventKind.Scroll, PointerPhase.Move, canvasPosition, Key.None, amount));
 
@@ -100,6 +109,7 @@ public sealed class InputSystem
         Array.Clear(up);
         buttonDown = buttonUp = false;
         mouseScrollDelta = 0;
+        typed.Clear();
         var pointerTransitions = 0;
         while (queue.TryPeek(out var e))
         {
@@ -117,6 +127,7 @@ public sealed class InputSystem
                 runtime.Log.Exception("pointer handler failed", ex);
             }
         }
+        inputString = typed.Length == 0 ? "" : typed.ToString();
         try
         {
             UpdateHover();
@@ -173,6 +184,9 @@ public sealed class InputSystem
                     up[k] |= held[k];
                     held[k] = false;
                 }
+                break;
+            case EventKind.Text:
+                typed.Append(e.Character);
                 break;
             case EventKind.Scroll:
                 mouseScrollDelta += e.Scroll;
@@ -312,7 +326,8 @@ public sealed class InputSystem
         Pointer,
         Key,
         Scroll,
+        Text,
     }
 
-    private readonly record struct InputEvent(EventKind Kind, PointerPhase Phase, Vector2 Position, Key Key, float Scroll);
+    private readonly record struct InputEvent(EventKind Kind, PointerPhase Phase, Vector2 Position, Key Key, float Scroll, char Character = '\0');
 }

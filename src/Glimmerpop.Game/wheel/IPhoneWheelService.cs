@@ -3,8 +3,9 @@ using Glimmerpop.Engine;
 namespace PhoneWheel;
 
 /// <summary>
-/// The phone lucky wheel as the level map uses it: started with the reward server's player, told
-/// what to do when its window opens and closes. Until the wheel registers itself there is no wheel.
+/// The phone lucky wheel as the rest of the game uses it: started with the reward server's player,
+/// told what to do when its window opens and closes, opened, and fed the watched videos and opened
+/// red envelopes its tasks count. Until the wheel registers itself there is no wheel.
 /// </summary>
 public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
 {
@@ -21,6 +22,12 @@ public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
 
     /// <summary>Counts one watched rewarded video towards the wheel's video task.</summary>
     void ADTask();
+
+    /// <summary>Counts one opened red envelope towards the wheel's envelope task.</summary>
+    void RedTask();
+
+    /// <summary>Opens the wheel window, once the wheel is up.</summary>
+    void OpenWheelWindow();
 }
 
 /// <summary>No phone wheel: its window never opens.</summary>
@@ -39,6 +46,14 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     }
 
     public void ADTask()
+    {
+    }
+
+    public void RedTask()
+    {
+    }
+
+    public void OpenWheelWindow()
     {
     }
 }

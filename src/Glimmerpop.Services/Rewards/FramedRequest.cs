@@ -53,20 +53,29 @@ internal sealed class FramedRequest
         {
             return (null, StatusCodes.Status403Forbidden, "this package is not served here");
         }
+        var (body, reason) = Unframe(bytes);
+        return body is { } json
+            ? (new FramedRequest(package, device, json), StatusCodes.Status200OK, "")
+            : (null, StatusCodes.Status400BadRequest, reason);
+    }
+
+    /// <summary>The JSON object of a body in the short frame, or null with the reason it is malformed.</summary>
+    internal static (JsonElement? body, string reason) Unframe(byte[] bytes)
+    {
         if (bytes.Length < 5 || bytes.AsSpan(bytes.Length - 4).IndexOfAnyExcept((byte)0) >= 0)
         {
-            return (null, StatusCodes.Status400BadRequest, "the body must be JSON followed by four zero bytes");
+            return (null, "the body must be JSON followed by four zero bytes");
         }
         try
         {
             using var json = JsonDocument.Parse(bytes.AsMemory(0, bytes.Length - 4));
             return json.RootElement.ValueKind == JsonValueKind.Object
-                ? (new FramedRequest(package, device, json.RootElement.Clone()), StatusCodes.Status200OK, "")
-                : (null, StatusCodes.Status400BadRequest, "the body must be a JSON object");
+                ? (json.RootElement.Clone(), "")
+                : (null, "the body must be a JSON object");
         }
         catch (JsonException)
         {
-            return (null, StatusCodes.Status400BadRequest, "the body is not JSON");
+            return (null, "the body is not JSON");
         }
     }
 
@@ -80,7 +89,8 @@ internal sealed class FramedRequest
         return values.Count == 1 && values[0] is { Length: > 0 and <= MaxHeaderLength } value ? value : null;
     }
 
-    private static async Task<byte[]> ReadLimitedAsync(Stream body, int limit, CancellationToken cancellation)
+    /// <summary>The body, read up to <paramref name="limit"/> bytes.</summary>
+    internal static async Task<byte[]> ReadLimitedAsync(Stream body, int limit, CancellationToken cancellation)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[1024];

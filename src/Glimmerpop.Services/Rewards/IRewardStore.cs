@@ -31,6 +31,9 @@ internal interface IRewardStore : IDisposable
 
     PlayerState? Find(string package, string deviceHash);
 
+    /// <summary>Whether <paramref name="playerId"/> is a player this server's login made.</summary>
+    bool IsPlayer(long playerId);
+
     /// <summary>Offers an envelope when none waits, the interval since the last opening has passed and today's cap allows; true when one waits.</summary>
     bool OfferEnvelope(long playerId, string day, long nowMs, long intervalMs, int perDay);
 

@@ -72,6 +72,13 @@ internal sealed class SqliteRewardStore : IRewardStore
         return FindIn(connection, package, deviceHash);
     }
 
+    public bool IsPlayer(long playerId)
+    {
+        using var connection = Open();
+        using var read = Command(connection, "SELECT 1 FROM players WHERE id = $id", ("$id", playerId));
+        return read.ExecuteScalar() is not null;
+    }
+
     public bool OfferEnvelope(long playerId, string day, long nowMs, long intervalMs, int perDay)
     {
         using var connection = Open();

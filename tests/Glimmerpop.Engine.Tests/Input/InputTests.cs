@@ -135,6 +135,20 @@ public sealed class InputTests
         Assert.Equal((1, 1), (taken, seenLate));
     }
 
+    [Fact]
+    public void Typed_characters_are_the_input_string_of_the_frame_that_takes_them_in_order()
+    {
+        using var h = new Harness();
+        var seen = new List<string>();
+        var poll = new GameObject("poll").AddComponent<Poller>();
+        poll.OnPoll = input => seen.Add(input.inputString);
+        h.Runtime.Input.PushText('好');
+        h.Runtime.Input.PushPointer(PointerPhase.Down, new Vector2(10, 10));
+        h.Runtime.Input.PushText('a');
+        h.Step(2);
+        Assert.Equal(["好a", ""], seen);
+    }
+
     private sealed class Poller : Behaviour
     {
         public Action<InputSystem>? OnPoll { get; set; }

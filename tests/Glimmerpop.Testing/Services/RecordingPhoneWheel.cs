@@ -17,8 +17,15 @@ public sealed class RecordingPhoneWheel : IPhoneWheelService
 
     public void SetWheelCloseCallBack(Action action) => CloseCallBack = action;
 
-    /// <summary>How many watched rewarded videos were counted.</summary>
-    public int AdTasks { get; private set; }
+    /// <summary>"ADTask", "RedTask" and "OpenWheelWindow", in order.</summary>
+    public List<string> Calls { get; } = new();
 
-    public void ADTask() => AdTasks++;
+    /// <summary>How many watched rewarded videos were counted.</summary>
+    public int AdTasks => Calls.Count(c => c == nameof(ADTask));
+
+    public void ADTask() => Calls.Add(nameof(ADTask));
+
+    public void RedTask() => Calls.Add(nameof(RedTask));
+
+    public void OpenWheelWindow() => Calls.Add(nameof(OpenWheelWindow));
 }

@@ -100,18 +100,23 @@ public abstract class HttpRequestCore<TResponse> where TResponse : HttpReply
     /// <summary>
     /// A completion callback that hands a reply to the main thread of the runtime the request is made
     /// in: a reply with a body becomes a record of <paramref name="replyType"/> in <paramref name="queue"/>;
-    /// one without queues nothing.
+    /// one without (another status, a transport failure, an empty body) queues nothing and, on the main
+    /// thread, passes its status (-1 for a transport failure) to <paramref name="withoutBody"/> if given.
     /// </summary>
-    protected static Action<TResponse> QueueReplyCallback<TQueue, TMessage>(MessageQueueCore<TQueue, TMessage> queue, string replyType)
+    protected static Action<TResponse> QueueReplyCallback<TQueue, TMessage>(MessageQueueCore<TQueue, TMessage> queue, string replyType, Action<int>? withoutBody = null)
         where TQueue : MessageQueueCore<TQueue, TMessage>, new()
         where TMessage : MessageRecord
     {
         var dispatcher = GameRuntime.Current.Dispatcher;
         return reply => dispatcher.Enqueue(() =>
         {
-            if (reply.GetResponseBytes() is { } bytes)
+            if (reply.GetResponseBytes() is { Length: > 0 } bytes)
             {
                 queue.DecodeMsg(bytes, replyType, bytes.Length, queue.messageQueue);
+            }
+            else
+            {
+                withoutBody?.Invoke(reply.StatusCode);
             }
         });
     }

@@ -8,9 +8,12 @@ public sealed class PhoneWheelHTTPRequest(string url, string method, int timeout
 {
     protected override PhoneWheelHTTPResponse Reply(int code, string? error, byte[]? bytes) => new(code, error, bytes);
 
-    /// <summary>A POST whose reply is queued on the main thread as a record of <paramref name="replyType"/>.</summary>
-    public static PhoneWheelHTTPRequest Post(string url, string replyType) =>
-        new(url, "POST", HttpProfile.Wheel.Deadline, QueueReplyCallback(PhoneWheelMessageBuffer.Of(Glimmerpop.Engine.GameRuntime.Current), replyType));
+    /// <summary>
+    /// A POST whose reply is queued on the main thread as a record of <paramref name="replyType"/>; a
+    /// completion without a body passes its status (-1: transport failure) to <paramref name="withoutBody"/> there.
+    /// </summary>
+    public static PhoneWheelHTTPRequest Post(string url, string replyType, Action<int>? withoutBody = null) =>
+        new(url, "POST", HttpProfile.Wheel.Deadline, QueueReplyCallback(PhoneWheelMessageBuffer.Of(Glimmerpop.Engine.GameRuntime.Current), replyType, withoutBody));
 }
 
 public sealed class PhoneWheelHTTPResponse(int statusCode, string? error, byte[]? responseBytes) : HttpReply(statusCode, error, responseBytes);

@@ -68,6 +68,13 @@ public sealed class CompactJsonWriter
         return this;
     }
 
+    public CompactJsonWriter Member(string name, long value)
+    {
+        Name(name);
+        json.Append(value.ToString(CultureInfo.InvariantCulture));
+        return this;
+    }
+
     /// <exception cref="ArgumentOutOfRangeException">The value is not a finite number, which JSON cannot hold.</exception>
     public CompactJsonWriter Member(string name, float value)
     {

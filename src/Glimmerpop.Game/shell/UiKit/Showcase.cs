@@ -82,6 +82,18 @@ public static class Showcase
         new("ad-interstitial", d => d.AdOverBoard(l => l.OpenCard(HouseCardKind.Interstitial, new("showcase", "poster_rocket", 5), IgnoredAdEvents))),
         new("ad-banner-bottom", d => d.AdOverBoard(l => l.BuildBanner(new("showcase", "banner_blocks", 0), BannerRequest.Standard, () => { }))),
         new("ad-banner-top", d => d.AdOverBoard(l => l.BuildBanner(new("showcase", "banner_coins", 0), new BannerRequest("LARGE", 0, 0, BannerRequest.Top), () => { }))),
+        new("phone-wheel-button", d => PhoneWheel.WheelShowcase.Stage(d, null)),
+        new("phone-wheel", d => PhoneWheel.WheelShowcase.Stage(d, _ => { })),
+        new("phone-wheel-spin", d => PhoneWheel.WheelShowcase.Stage(d, w => w.StartLuckyDraw(), PhoneWheel.WheelShowcase.SpinShown)),
+        new("phone-wheel-rules", d => PhoneWheel.WheelShowcase.Stage(d, w => w.OpenPhoneRule())),
+        new("phone-wheel-prize", d => PhoneWheel.WheelShowcase.Stage(d, w => w.OpenExchangePhone())),
+        new("phone-wheel-form", d => PhoneWheel.WheelShowcase.Stage(d, w =>
+        {
+            w.OpenPhoneRewardCash();
+            w.Name.text = LongestName();
+            w.Number.text = "+86 138 0013 8000";
+            w.Path.text = LongestName() + LongestName();
+        })),
     ];
 
     public static ShowcaseScreen Screen(string name) =>
