@@ -75,6 +75,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         Activated += (_, _) => TavoGames.Native.NativeBridge.WindowActivated(runtime);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        // Typed characters as the keyboard layout makes them, for the text fields; a backspace comes as '\b'.
+        Window.TextInput += (_, e) => runtime.Input.PushText(e.Character);
         if (options.Demo)
         {
             DemoDriver.ClearScreenshots(options.ScreenshotDir, runtime.Log);

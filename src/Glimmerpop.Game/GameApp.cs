@@ -12,6 +12,9 @@ namespace Glimmerpop.Game;
 /// </summary>
 public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null)
 {
+    /// <summary>The reward client's settings: the package id it sends, the phone wheel's development server.</summary>
+    public tavo.RewardClientSettings Rewards { get; init; } = new();
+
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
 
@@ -27,6 +30,8 @@ public static class GameApp
         tavo.MyLangUtil.SetOverride(options.Language);
         tavo.LanguageLocalizationManager.Register(runtime);
         runtime.Services.Set<TavoGames.Config.IConfigService>(new TavoGames.Config.ConfigurationService());
+        tavo.RewardClientSettings.Use(runtime, options.Rewards);
+        runtime.Services.Set<tavo.IRedEnvelopeService>(tavo.RedEnvelopePanels.Build());
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

@@ -115,6 +115,9 @@ public static class Catalog
         list.Add(new("UI/coin_icon", 96, 96, c => Ui.Coin(Scaled(c, 0.75f))));
         list.Add(new("UI/coin_pile", 160, 160, c => Popups.CoinPile(G.Centered(c))));
         list.Add(new("UI/lock", 96, 96, c => Popups.Lock(G.Centered(c))));
+        list.Add(new("UI/envelope_closed", 760, 1000, c => Envelopes.Closed(G.Centered(c))));
+        list.Add(new("UI/envelope_open", 760, 1000, c => Envelopes.Open(G.Centered(c))));
+        list.Add(new("UI/envelope_small", 150, 190, c => Envelopes.Small(G.Centered(c))));
         return list;
     }
 

@@ -29,6 +29,7 @@ public sealed class InputSystem
     private readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] up = new bool[Enum.GetValues<Key>().Length];
     private readonly PointerEventData data = new();
+    private readonly System.Text.StringBuilder typed = new();
     private GameObject? pressTarget;
     private GameObject? clickTarget;
     private GameObject? dragTarget;
@@ -58,6 +59,12 @@ public sealed class InputSystem
 
     public bool GetMouseButtonUp(int button = 0) => button == 0 && buttonUp;
 
+    /// <summary>The characters typed this frame, in order; a backspace is '\b'.</summary>
+    public string inputString { get; private set; } = "";
+
+    /// <summary>The text field that takes typed characters, if one has the focus.</summary>
+    public UI.InputField? focused { get; set; }
+
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKey(Key key) => held[(int)key];
@@ -69,6 +76,10 @@ public sealed class InputSystem
 
     public void PushKey(Key key, bool pressed) =>
         queue.Enqueue(new InputEvent(EventKind.Key, pressed ? PointerPhase.Down : PointerPhase.Up, default, key, 0));
+
+    /// <summary>One typed character, as the keyboard layout made it; '\b' for a backspace.</summary>
+    public void PushText(char character) =>
+        queue.Enqueue(new InputEvent(EventKind.Text, PointerPhase.Move, default, Key.None, character));
 
     public void PushScroll(float amount, Vector2 canvasPosition) =>
         queue.Enqueue(new InputEvent(EventKind.Scroll, PointerPhase.Move, canvasPosition, Key.None, amount));
@@ -89,6 +100,7 @@ public sealed class InputSystem
         Array.Clear(up);
         buttonDown = buttonUp = false;
         mouseScrollDelta = 0;
+        typed.Clear();
         var pointerTransitions = 0;
         while (queue.TryPeek(out var e))
         {
@@ -106,6 +118,8 @@ public sealed class InputSystem
                 runtime.Log.Exception("pointer handler failed", ex);
             }
         }
+        // Text is rare, so a frame without any allocates nothing.
+        inputString = typed.Length == 0 ? "" : typed.ToString();
         try
         {
             UpdateHover();
@@ -162,6 +176,9 @@ public sealed class InputSystem
                     up[k] |= held[k];
                     held[k] = false;
                 }
+                break;
+            case EventKind.Text:
+                typed.Append((char)e.Scroll);
                 break;
             case EventKind.Scroll:
                 mouseScrollDelta += e.Scroll;
@@ -301,6 +318,7 @@ public sealed class InputSystem
         Pointer,
         Key,
         Scroll,
+        Text,
     }
 
     private readonly record struct InputEvent(EventKind Kind, PointerPhase Phase, Vector2 Position, Key Key, float Scroll);

@@ -17,6 +17,9 @@ public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
     /// <summary>One event with its parameters (none when null).</summary>
     void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters);
 
+    /// <summary>Reports the player's registration: the reward server has credited enough opened envelopes.</summary>
+    void trackingRegister();
+
     /// <summary>Asks the store for the install referrer unless one is stored already.</summary>
     void InitInstallAttribution();
 
@@ -44,6 +47,10 @@ internal sealed class NoAnalytics : IAnalyticsService
     }
 
     public void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters)
+    {
+    }
+
+    public void trackingRegister()
     {
     }
 

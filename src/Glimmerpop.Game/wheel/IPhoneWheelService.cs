@@ -16,6 +16,9 @@ public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
     /// <summary>What runs when the wheel window opens.</summary>
     void SetWheelShowCallBack(Action action);
 
+    /// <summary>Counts one opened red envelope towards the wheel's red-envelope task.</summary>
+    void RedTask();
+
     /// <summary>What runs when the wheel window closes.</summary>
     void SetWheelCloseCallBack(Action action);
 }
@@ -28,6 +31,10 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     }
 
     public void SetWheelShowCallBack(Action action)
+    {
+    }
+
+    public void RedTask()
     {
     }
 

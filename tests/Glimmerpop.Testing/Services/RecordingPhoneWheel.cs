@@ -11,9 +11,14 @@ public sealed class RecordingPhoneWheel : IPhoneWheelService
 
     public Action? CloseCallBack { get; private set; }
 
+    /// <summary>Red envelopes counted towards the wheel's task.</summary>
+    public int RedTasks { get; private set; }
+
     public void Init(long userID, string url) => Inits.Add((userID, url));
 
     public void SetWheelShowCallBack(Action action) => ShowCallBack = action;
 
     public void SetWheelCloseCallBack(Action action) => CloseCallBack = action;
+
+    public void RedTask() => RedTasks++;
 }
