@@ -32,6 +32,9 @@ public static class Envelopes
         g.Fill(Shapes.Intersect(body, Shapes.Ring(curve, half.X * 0.012f)), GoldEdge, soft: 0.8f);
     }
 
+    /// <summary>The gold seal that opens the waiting envelope.</summary>
+    public static void OpenSeal(G g) => Seal(g, Vector2.Zero, 100);
+
     private static void Seal(G g, Vector2 at, float r)
     {
         Candy.Body(g, Shapes.Circle(at, r), Palette.Gold, at, r, Candy.Default with { CastShadow = true, Bevel = r * 0.25f });
