@@ -61,6 +61,26 @@ public sealed class RedEnvelopeManagerTests
         Assert.Equal(1, rig.Count("look/ad/v2"));
     }
 
+    [Fact]
+    public void Without_forced_opening_a_waiting_envelope_flies_onto_the_watch_ad_button_instead()
+    {
+        using var rig = new EnvelopeRig();
+        rig.Replies["look/ad/v2"] = _ => (200, "{\"hasRedPacket\":true}");
+        rig.Start(isForceOpenRed: false);
+        rig.Exchange("look/ad/v2", rig.Manager.CheckRedPacket);
+        rig.Manager.CloseRedEnvelope();
+        rig.H.Step(30);
+
+        rig.Wait(31);
+        rig.Manager.CheckRedPacket();
+        Assert.True(rig.Manager.haveOne.activeSelf);
+        Assert.False(rig.Manager.waitOpen.activeSelf);
+        rig.H.Advance(1.6);
+        Assert.False(rig.Manager.haveOne.activeSelf);
+        Assert.False(rig.Manager.isShowingRedEnvelope());
+        Assert.True(rig.Manager.getAD.activeSelf);
+    }
+
     [Theory]
     [InlineData(0.3f, false)]
     [InlineData(0.5f, true)]
