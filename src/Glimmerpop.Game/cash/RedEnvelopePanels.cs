@@ -19,7 +19,8 @@ public static class RedEnvelopePanels
     /// <summary>The record button sits this far under the corner button.</summary>
     public static readonly Vector2 RecordButtonOffset = new(0, -140);
 
-    private static readonly Vector2 CornerSize = new(200, 160);
+    // Clear of the board's settings button above it.
+    private static readonly Vector2 CornerSize = new(190, 140);
     private static readonly Vector2 EnvelopeSize = new(760, 1000);
     private static readonly Color Cream = new(1f, 0.93f, 0.7f);
     private static readonly Color EnvelopeRed = new(0.85f, 0.13f, 0.2f);
@@ -79,16 +80,16 @@ public static class RedEnvelopePanels
         m.RedEnvelope = corner;
 
         var getAD = Button(corner.transform, "GetAD", Theme.RedButton, "领红包", m.GetADHandler, CornerSize, Theme.SmallCaption);
-        getAD.caption.rectTransform.Stretch(12, 8, 12, 92);
-        var icon = Ui.Image(getAD.image.transform, "Icon", "Sprites/UI/envelope_small").At(Ui.Top, new Vector2(0, -48), new Vector2(60, 76));
+        getAD.caption.rectTransform.Stretch(12, 6, 12, 80);
+        var icon = Ui.Image(getAD.image.transform, "Icon", "Sprites/UI/envelope_small").At(Ui.Top, new Vector2(0, -44), new Vector2(54, 68));
         icon.raycastTarget = false;
         m.getAD = getAD.gameObject;
         m.getADIcon = icon.transform;
 
         var getCash = UiButton.Make(corner.transform, "GetCash", Theme.OrangeButton, "", m.GetCashHandler, ButtonKind.Plain, CornerSize, Theme.SmallCaption);
-        getCash.caption.rectTransform.Stretch(12, 8, 12, 92);
+        getCash.caption.rectTransform.Stretch(12, 6, 12, 80);
         m.cashNum = getCash.caption;
-        var coin = Ui.Image(getCash.image.transform, "Icon", "Sprites/UI/envelope_small").At(Ui.Top, new Vector2(0, -48), new Vector2(60, 76));
+        var coin = Ui.Image(getCash.image.transform, "Icon", "Sprites/UI/envelope_small").At(Ui.Top, new Vector2(0, -44), new Vector2(54, 68));
         coin.raycastTarget = false;
         m.getCash = getCash.gameObject;
 
