@@ -33,6 +33,7 @@ public enum RewardOutcome
 /// </summary>
 public sealed class NetworkManager : Manager<NetworkManager>
 {
+    private readonly MessageBuffer buffer = MessageBuffer.Of(GameRuntime.Current);
     private HttpChannel? channel;
 
     /// <summary>The reward server's base URL for this run, set by the red envelopes; null: there is none.</summary>
@@ -57,13 +58,15 @@ public sealed class NetworkManager : Manager<NetworkManager>
     /// <summary>Runs every error handler now; the main thread.</summary>
     public void ErrorCallBack() => channel?.RunErrorHandlers();
 
-    public bool HasBufferedMessage() => MessageBuffer.Of(GameRuntime.Current).HasBufferedMessage();
+    public bool HasBufferedMessage() => buffer.HasBufferedMessage();
 
-    /// <summary>The oldest queued reply, or none.</summary>
+    /// <summary>The oldest queued reply, or none; the queue's lock is taken once.</summary>
     public Message? GetBufferedMessage()
     {
-        var buffer = MessageBuffer.Of(GameRuntime.Current);
-        return buffer.HasBufferedMessage() ? buffer.GetBufferedMessage() : null;
+        lock (buffer.messageQueue)
+        {
+            return buffer.messageQueue.TryDequeue(out var message) ? message : null;
+        }
     }
 
     /// <summary>

@@ -16,12 +16,15 @@ public sealed class RewardReplies
 
     private readonly Dictionary<string, Action<GCBase>> handlers = new(StringComparer.Ordinal);
     private readonly GameRuntime runtime;
-    private readonly MessageBuffer buffer;
+    private readonly NetworkManager network;
 
     private RewardReplies(GameRuntime runtime)
     {
         this.runtime = runtime;
-        buffer = MessageBuffer.Of(runtime);
+        using (runtime.Enter())
+        {
+            network = NetworkManager.Instance;
+        }
     }
 
     /// <summary>Log the type and text of every reply.</summary>
@@ -46,11 +49,10 @@ public sealed class RewardReplies
     /// <summary>Handles the oldest queued reply, if any; the main thread, once a frame. Beyond the reply's own record it allocates nothing.</summary>
     public void HandleOne()
     {
-        if (!buffer.HasBufferedMessage())
+        if (network.GetBufferedMessage() is not { } message)
         {
             return;
         }
-        var message = buffer.GetBufferedMessage();
         var outcome = Handle(message.Type, message.Payload);
         NetworkManager.Tell(runtime.Log, message.completion, outcome);
     }
