@@ -16,11 +16,21 @@ internal sealed class EnvelopeRig : IDisposable
 {
     public const int PlayerId = 7;
 
+    private int held;
+
     public EnvelopeRig(string language = "zh", ISettingsStore? settings = null)
     {
         Server = new LoopbackServer
         {
-            Answer = r => Replies.TryGetValue(r.Path, out var reply) ? reply(r) : (404, ""),
+            Answer = r =>
+            {
+                var reply = Replies.TryGetValue(r.Path, out var answer) ? answer(r) : (404, "");
+                if (reply is null)
+                {
+                    Interlocked.Increment(ref held);
+                }
+                return reply;
+            },
         };
         F = new RedEnvelopeFixture(language, settings);
         Replies["login/v2"] = _ => (200, Login(0.3f));
@@ -74,8 +84,22 @@ internal sealed class EnvelopeRig : IDisposable
         }
     }
 
-    /// <summary>Frames over a quarter second of real time, the game's clock standing still: replies on their way have been handled.</summary>
+    /// <summary>
+    /// Frames, the game's clock standing still, until every request sent has ended for its sender but
+    /// those the script leaves unanswered; then a few more.
+    /// </summary>
     public void Settle()
+    {
+        var network = NetworkManager.Instance;
+        Pump(() => network.inFlight <= Volatile.Read(ref held), "the answers to every request");
+        for (var i = 0; i < 3; i++)
+        {
+            H.Runtime.Tick();
+        }
+    }
+
+    /// <summary>Frames over a quarter second of real time, the game's clock standing still, whatever is still on its way.</summary>
+    public void Linger()
     {
         var watch = Stopwatch.StartNew();
         while (watch.ElapsedMilliseconds < 250)

@@ -90,8 +90,15 @@ public sealed class RedEnvelopeManagerTests
         rig.Replies["login/v2"] = _ => (200, EnvelopeRig.Login(balance));
         rig.Start();
 
-        rig.Manager.WaitOpenHandler();
-        rig.Settle();
+        if (video)
+        {
+            rig.Manager.WaitOpenHandler();
+            rig.Settle();
+        }
+        else
+        {
+            rig.Exchange("cash/v2", rig.Manager.WaitOpenHandler);
+        }
         Assert.Equal(video ? 0 : 1, rig.Count("cash/v2"));
         Assert.Equal(video ? ["ShowRewardVideo OpenRed"] : [], rig.F.Fakes.Ads.Calls);
         if (video)
@@ -138,6 +145,10 @@ public sealed class RedEnvelopeManagerTests
         rig.Exchange("cash/v2", rig.F.Fakes.Ads.EarnReward);
         rig.Wait(2.1);
         rig.Manager.WaitOpenHandler();
+        if (resent)
+        {
+            rig.Pump(() => rig.Count("cash/v2") == 3, "the resent request");
+        }
         rig.Settle();
 
         Assert.Equal(resent ? 1 : 2, rig.F.Fakes.Ads.Calls.Count(c => c == "ShowRewardVideo OpenRed"));

@@ -56,6 +56,10 @@ public sealed class WithdrawalTests
         Assert.Equal(!abroad, rig.Manager.phoneInput.gameObject.activeInHierarchy);
 
         rig.Manager.OnSubInfoHandle();
+        if (toast is null)
+        {
+            rig.Pump(() => rig.Manager.SubInfo.activeSelf, "the accepted withdrawal");
+        }
         rig.Settle();
 
         if (toast is not null)
@@ -115,7 +119,7 @@ public sealed class WithdrawalTests
         rig.Manager.OnSubInfoHandle();
         rig.Pump(() => rig.Count("cash/trigger/v2") == 1, "the withdrawal");
         rig.Manager.OnSubInfoHandle();
-        rig.Settle();
+        rig.Linger();
         Assert.Equal(1, rig.Count("cash/trigger/v2"));
         Assert.True(rig.Manager.isHaveSub);
 

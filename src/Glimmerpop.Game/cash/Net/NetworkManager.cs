@@ -36,6 +36,9 @@ public sealed class NetworkManager : Manager<NetworkManager>
     private readonly MessageBuffer buffer = MessageBuffer.Of(GameRuntime.Current);
     private HttpChannel? channel;
 
+    /// <summary>Requests sent (or refused) whose end has not been told to their sender yet; the main thread.</summary>
+    public int inFlight { get; private set; }
+
     /// <summary>The reward server's base URL for this run, set by the red envelopes; null: there is none.</summary>
     public string? baseURL { get; set; }
 
@@ -85,7 +88,7 @@ public sealed class NetworkManager : Manager<NetworkManager>
             return;
         }
         Init();
-        var request = HTTPRequest.Post(serverURL, type, completed, timeout);
+        var request = HTTPRequest.Post(serverURL, type, Counted(completed), timeout);
         request.SetPayload(payload);
         runtime.Log.Info("Send====" + type);
         request.Send();
@@ -99,12 +102,24 @@ public sealed class NetworkManager : Manager<NetworkManager>
     {
         var runtime = GameRuntime.Current;
         runtime.Log.Warning($"reward server: {type} not sent: {why}");
+        var told = Counted(completed);
         // Through this frame's drain into the next one, from wherever it is sent: never within the sender's own frame.
         runtime.Dispatcher.Enqueue(() => runtime.Dispatcher.EnqueueNextDrain(() =>
         {
             ErrorCallBack();
-            Tell(runtime.Log, completed, RewardOutcome.TransportFailure);
+            Tell(runtime.Log, told, RewardOutcome.TransportFailure);
         }));
+    }
+
+    /// <summary>Counts a request in flight until its end is told.</summary>
+    private Action<RewardOutcome> Counted(Action<RewardOutcome>? completed)
+    {
+        inFlight++;
+        return outcome =>
+        {
+            inFlight--;
+            completed?.Invoke(outcome);
+        };
     }
 
     /// <summary>Tells a sender how its request ended; a sender that throws is logged.</summary>
