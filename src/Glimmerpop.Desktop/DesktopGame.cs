@@ -85,6 +85,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         Deactivated += (_, _) => TavoGames.Tracking.DataTrackingManager.ApplicationFocus(runtime, false);
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        // Typed characters as the keyboard layout makes them, for the text fields; a backspace comes as '\b'.
         Window.TextInput += (_, e) => input.TextTyped(e.Character);
         if (options.Demo)
         {

@@ -16,6 +16,9 @@ namespace Glimmerpop.Game;
 public sealed record GameOptions(string Language, bool Demo, int StartLevel = 0, string PrivacyPolicyHost = GameOptions.DefaultPolicyHost, Task<Uri>? ServicesBaseUrl = null,
     string InstallReferrer = "", bool ShowFps = false)
 {
+    /// <summary>The reward client's settings: the package id it sends, the phone wheel's development server.</summary>
+    public tavo.RewardClientSettings Rewards { get; init; } = new();
+
     public const string DefaultPolicyHost = "https://www.glimmerpop.app/";
 }
 
@@ -39,6 +42,8 @@ public static class GameApp
             runtime.Services.Set<TavoGames.ad.Network.IAdNetworkPort>(new TavoGames.ad.Network.HouseAdNetwork(runtime, services));
         }
         runtime.Services.Set<PhoneWheel.IPhoneWheelService>(new PhoneWheel.PhoneWheelService());
+        tavo.RewardClientSettings.Use(runtime, options.Rewards);
+        runtime.Services.Set<tavo.IRedEnvelopeService>(tavo.RedEnvelopePanels.Build());
         runtime.Scenes.Register(StartScene.Definition(options, options.StartLevel > 0 ? SceneNames.Game : SceneNames.Level));
         runtime.Scenes.Register(LevelSceneBuilder.Definition);
         runtime.Scenes.Register(GameSceneBuilder.Definition);

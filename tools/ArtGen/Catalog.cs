@@ -125,6 +125,10 @@ public static class Catalog
         list.Add(new("Ads/poster_coins", 720, 900, c => Ads.PosterCoins(G.Centered(c))));
         list.Add(new("Ads/banner_blocks", 960, 150, c => Ads.BannerBlocks(G.Centered(c))));
         list.Add(new("Ads/banner_coins", 960, 150, c => Ads.BannerCoins(G.Centered(c))));
+        list.Add(new("UI/envelope_closed", 760, 1000, c => Envelopes.Closed(G.Centered(c))));
+        list.Add(new("UI/envelope_open", 760, 1000, c => Envelopes.Open(G.Centered(c))));
+        list.Add(new("UI/envelope_small", 150, 190, c => Envelopes.Small(G.Centered(c))));
+        list.Add(new("UI/envelope_seal", 240, 240, c => Envelopes.OpenSeal(G.Centered(c))));
         return list;
     }
 

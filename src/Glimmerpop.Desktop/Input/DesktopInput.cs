@@ -71,10 +71,10 @@ public sealed class DesktopInput : IDisposable
             ? new NVector2(point.X * box.WindowWidth / windowSize.X, point.Y * box.WindowHeight / windowSize.Y)
             : point;
 
-    /// <summary>A character the window's keyboard typed; control characters (backspace, enter) come as keys.</summary>
+    /// <summary>A character the window's keyboard typed; of the control characters only a backspace ('\b') is passed on, the others (enter, tab) come as keys.</summary>
     public void TextTyped(char character)
     {
-        if (!char.IsControl(character))
+        if (character == '\b' || !char.IsControl(character))
         {
             runtime.Input.PushText(character);
         }

@@ -60,8 +60,11 @@ public sealed class InputSystem
 
     public bool GetMouseButtonUp(int button = 0) => button == 0 && buttonUp;
 
-    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    /// <summary>The characters typed this frame, in order (empty when none); a backspace is '\b'.</summary>
     public string inputString { get; private set; } = "";
+
+    /// <summary>The text field that takes typed characters, if one has the focus.</summary>
+    public UI.InputField? focused { get; set; }
 
     public bool GetKeyDown(Key key) => down[(int)key];
 
@@ -86,7 +89,7 @@ public sealed class InputSystem
     public void PushKey(Key key, bool pressed) =>
         queue.Enqueue(new InputEvent(EventKind.Key, pressed ? PointerPhase.Down : PointerPhase.Up, default, key, 0));
 
-    /// <summary>A character the keyboard typed (after its layout and dead keys), for <see cref="inputString"/>.</summary>
+    /// <summary>A character the keyboard typed (after its layout and dead keys), for <see cref="inputString"/>; '\b' for a backspace.</summary>
     public void PushText(char character) =>
         queue.Enqueue(new InputEvent(EventKind.Text, PointerPhase.Move, default, Key.None, 0, character));
 
@@ -127,6 +130,7 @@ public sealed class InputSystem
                 runtime.Log.Exception("pointer handler failed", ex);
             }
         }
+        // Text is rare, so a frame without any allocates nothing.
         inputString = typed.Length == 0 ? "" : typed.ToString();
         try
         {

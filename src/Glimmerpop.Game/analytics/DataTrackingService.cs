@@ -49,6 +49,8 @@ public sealed class DataTrackingService : IAnalyticsService
     public void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters, IReadOnlyDictionary<string, string>? atadInfoParameters) =>
         Guard(eventName, () => DataTrackingManager.Instance!.trackEvent(eventName, parameters, atadInfoParameters));
 
+    public void trackingRegister() => Guard("the registration report", () => DataTrackingManager.Instance!.trackingRegister());
+
     public void InitInstallAttribution() => Guard("install attribution", () => GoogleInstallPlugin.Instance.Init());
 
     public void GetInstallStatus(Action<bool> callback) => Guard("the install status", () => GoogleInstallPlugin.Instance.GetInstallStatus(callback));

@@ -21,6 +21,9 @@ public interface IAnalyticsService : IRuntimeService<IAnalyticsService>
     void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters, IReadOnlyDictionary<string, string>? atadInfoParameters) =>
         trackEvent(eventName, parameters);
 
+    /// <summary>Reports the player's registration: the reward server has credited enough opened envelopes.</summary>
+    void trackingRegister();
+
     /// <summary>Asks the store for the install referrer unless one is stored already.</summary>
     void InitInstallAttribution();
 
@@ -48,6 +51,10 @@ internal sealed class NoAnalytics : IAnalyticsService
     }
 
     public void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters)
+    {
+    }
+
+    public void trackingRegister()
     {
     }
 

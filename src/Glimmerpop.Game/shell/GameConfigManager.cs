@@ -18,6 +18,8 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
     /// <summary>A first configuration has been handled, or loading reported failure.</summary>
     public bool gameConfigManagerLoadDone;
 
+    private bool noServerWarned;
+
     /// <summary>Where the local services answer (see <see cref="Glimmerpop.Game.GameOptions.ServicesBaseUrl"/>); null: there are none.</summary>
     public Task<Uri>? servicesBaseUrl;
 
@@ -122,8 +124,9 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
 
     /// <summary>
     /// Hands the red envelopes their settings when the configuration switches them on for this install
-    /// and names a reward server (a URL in its first <c>serverURL</c> group). The log switch follows the
-    /// first ad network's <c>debug</c>, off when there is none.
+    /// and names a reward server (a URL in its first <c>serverURL</c> group); without one they stay
+    /// offline, said once a run (running without services is a normal state). The log switch follows
+    /// the first ad network's <c>debug</c>, off when there is none.
     /// </summary>
     public void InitRedPacket(PuzzleConfig config)
     {
@@ -131,9 +134,13 @@ public sealed class GameConfigManager : tavo.SingletonComponent<GameConfigManage
         {
             return;
         }
-        if (config.serverURL is not [{ urls: [_, ..] urls }, ..])
+        if (config.serverURL is not [{ urls: [_, ..] urls }, ..] || urls.All(string.IsNullOrWhiteSpace))
         {
-            runtime.Log.Info("InitRedPacket: the configuration names no reward server (no URL in its first serverURL group); red envelopes are not set up");
+            if (!noServerWarned)
+            {
+                noServerWarned = true;
+                runtime.Log.Warning("InitRedPacket: the configuration names no reward server (no URL in its first serverURL group); red envelopes stay offline");
+            }
             return;
         }
         var redEnvelopes = runtime.Services.Get<IRedEnvelopeService>();

@@ -17,14 +17,14 @@ public interface IPhoneWheelService : IRuntimeService<IPhoneWheelService>
     /// <summary>What runs when the wheel window opens.</summary>
     void SetWheelShowCallBack(Action action);
 
+    /// <summary>Counts one opened red envelope towards the wheel's red-envelope task.</summary>
+    void RedTask();
+
     /// <summary>What runs when the wheel window closes.</summary>
     void SetWheelCloseCallBack(Action action);
 
     /// <summary>Counts one watched rewarded video towards the wheel's video task.</summary>
     void ADTask();
-
-    /// <summary>Counts one opened red envelope towards the wheel's envelope task.</summary>
-    void RedTask();
 
     /// <summary>Opens the wheel window, once the wheel is up.</summary>
     void OpenWheelWindow();
@@ -41,6 +41,10 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     {
     }
 
+    public void RedTask()
+    {
+    }
+
     public void SetWheelCloseCallBack(Action action)
     {
     }
@@ -49,9 +53,6 @@ internal sealed class NoPhoneWheel : IPhoneWheelService
     {
     }
 
-    public void RedTask()
-    {
-    }
 
     public void OpenWheelWindow()
     {

@@ -6,7 +6,7 @@ namespace PhoneWheel;
 
 /// <summary>
 /// One line of the exchange form the player fills in. A click gives it the keyboard (taking it from
-/// any other field); then typed characters are added and Backspace takes the last one off. Its text
+/// any other field); then typed characters are added and a backspace takes the last one off. Its text
 /// is shown as plain text, its placeholder while it is empty and has no keyboard, and it holds at
 /// most <see cref="maxLength"/> characters (control characters never).
 /// </summary>
@@ -61,16 +61,9 @@ public sealed class WheelTextField : Behaviour, IPointerClickHandler
         {
             return;
         }
-        var input = runtime.Input;
-        var typed = input.inputString;
-        if (typed.Length > 0)
+        if (runtime.Input.inputString is { Length: > 0 } typed)
         {
-            text = value + typed;
-        }
-        if (input.GetKeyDown(Key.Backspace) && value.Length > 0)
-        {
-            var drop = value.Length > 1 && char.IsLowSurrogate(value[^1]) ? 2 : 1;
-            text = value[..^drop];
+            text = Glimmerpop.Engine.UI.InputField.Typed(value, typed);
         }
     }
 

@@ -136,9 +136,11 @@ public sealed class ConfigurationStarterTests
 
         if (urls is null)
         {
+            // Running without a reward server is a normal state: said once, however often the configuration comes.
+            services.Configuration.LoadRemote(config);
             Assert.Empty(services.RedEnvelopes.Inits);
             Assert.Empty(services.RedEnvelopes.Calls);
-            Assert.Contains(log, m => m.Level == LogLevel.Information && m.Text.Contains("names no reward server", StringComparison.Ordinal));
+            Assert.Single(log, m => m.Level == LogLevel.Warning && m.Text.Contains("names no reward server", StringComparison.Ordinal));
             return;
         }
         var settings = Assert.Single(services.RedEnvelopes.Inits);

@@ -272,9 +272,8 @@ public sealed class WheelWindowTests
             input.PushText(c);
         }
         f.H.Step();
-        input.PushKey(Glimmerpop.Engine.Input.Key.Backspace, true);
+        input.PushText('\b');
         f.H.Step();
-        input.PushKey(Glimmerpop.Engine.Input.Key.Backspace, false);
         f.H.Tap(f.Window.Number.gameObject);
         input.PushText('1');
         f.H.Step();

@@ -13,6 +13,8 @@ public sealed class RecordingAnalytics : IAnalyticsService
 
     public int InstallAttributionInits { get; private set; }
 
+    public int Registrations { get; private set; }
+
     /// <summary>The answer install attribution gives at once; null keeps callers waiting for <see cref="DeliverReferrer"/>.</summary>
     public bool? Organic { get; set; } = false;
 
@@ -20,6 +22,8 @@ public sealed class RecordingAnalytics : IAnalyticsService
 
     public void trackEvent(string eventName, IReadOnlyDictionary<string, string>? parameters) =>
         Events.Add((eventName, parameters is null ? null : new Dictionary<string, string>(parameters)));
+
+    public void trackingRegister() => Registrations++;
 
     public void InitInstallAttribution() => InstallAttributionInits++;
 

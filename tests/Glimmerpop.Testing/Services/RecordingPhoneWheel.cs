@@ -23,6 +23,9 @@ public sealed class RecordingPhoneWheel : IPhoneWheelService
     /// <summary>How many watched rewarded videos were counted.</summary>
     public int AdTasks => Calls.Count(c => c == nameof(ADTask));
 
+    /// <summary>Red envelopes counted towards the wheel's task.</summary>
+    public int RedTasks => Calls.Count(c => c == nameof(RedTask));
+
     public void ADTask() => Calls.Add(nameof(ADTask));
 
     public void RedTask() => Calls.Add(nameof(RedTask));

@@ -46,10 +46,22 @@ public static class DemoPlayer
     public static bool BoosterOnBoard() => InPlay() && BoosterCell(GameScene.Instance!) >= 0;
 
     /// <summary>The canvas point of a booster when the board takes a move, else null.</summary>
-    public static Vector2? Booster() => ReadyForMove() ? PointOf(GameScene.Instance!, BoosterCell(GameScene.Instance!)) : null;
+    public static Vector2? Booster() => Envelope() ?? (ReadyForMove() ? PointOf(GameScene.Instance!, BoosterCell(GameScene.Instance!)) : null);
 
     /// <summary>The canvas point of a piece of the largest group of two or more when the board takes a move, else null.</summary>
-    public static Vector2? Group() => ReadyForMove() ? PointOf(GameScene.Instance!, LargestGroupCell(GameScene.Instance!)) : null;
+    public static Vector2? Group() => Envelope() ?? (ReadyForMove() ? PointOf(GameScene.Instance!, LargestGroupCell(GameScene.Instance!)) : null);
+
+    /// <summary>While a red envelope covers the board, what to tap: its open button, or once it is open its close button.</summary>
+    public static Vector2? Envelope()
+    {
+        if (tavo.RedEnvelopeManager.Instance is not { } envelopes || !envelopes.isShowingRedEnvelope())
+        {
+            return null;
+        }
+        var target = envelopes.waitOpen.activeSelf ? envelopes.waitOpenClickButton.gameObject
+            : new[] { envelopes.haveOpen, envelopes.cashRecord }.FirstOrDefault(p => p.activeSelf)?.transform.Find("CloseButton")?.gameObject;
+        return target is null ? null : Glimmerpop.Engine.Input.Pointing.CanvasCentre(target);
+    }
 
     /// <summary>A booster when there is one, else the largest group.</summary>
     public static Vector2? BoosterOrGroup() => Booster() ?? Group();

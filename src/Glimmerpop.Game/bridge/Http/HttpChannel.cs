@@ -69,7 +69,8 @@ public sealed class HttpChannel
     /// <summary>Posts the error handlers to the main thread; any thread. A handler that throws is logged and the others still run.</summary>
     internal void PostFailureHandOff() => Dispatcher.Enqueue(RunErrorHandlers);
 
-    private void RunErrorHandlers()
+    /// <summary>Runs the error handlers now, in the order added; the main thread.</summary>
+    public void RunErrorHandlers()
     {
         Action[] handlers;
         lock (gate)

@@ -66,6 +66,16 @@ public abstract class MessageQueueCore<TSelf, TMessage>
         }
     }
 
+    /// <summary>Adds a record made elsewhere at the end of the queue.</summary>
+    public void Put(TMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (messageQueue)
+        {
+            messageQueue.Enqueue(message);
+        }
+    }
+
     public bool HasBufferedMessage()
     {
         lock (messageQueue)

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace tavo;
 
 /// <summary>A reply of the reward server, filled from its JSON members by exact field name.</summary>
@@ -8,11 +10,25 @@ public sealed class GCLogin : GCBase
     /// <summary>The player id; 0 means not logged in.</summary>
     public int id;
     public bool hasRedPacket;
-    public float sumCash;
     public int surplusTurntableNum;
 
     /// <summary>The withdrawal threshold; 0 keeps the current one.</summary>
     public int cashLimit;
+
+    [JsonIgnore]
+    public float sumCash;
+
+    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
+    [JsonIgnore]
+    public bool hasSumCash;
+
+    [JsonInclude]
+    [JsonPropertyName("sumCash")]
+    private float SumCashMember
+    {
+        get => sumCash;
+        set => (sumCash, hasSumCash) = (value, true);
+    }
 }
 
 public sealed class GCLookAd : GCBase
@@ -23,19 +39,47 @@ public sealed class GCLookAd : GCBase
 public sealed class GCCash : GCBase
 {
     public float redMoney;
-    public float sumCash;
     public bool hasRedPacket;
     public bool isIndulge;
+
+    [JsonIgnore]
+    public float sumCash;
+
+    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
+    [JsonIgnore]
+    public bool hasSumCash;
+
+    [JsonInclude]
+    [JsonPropertyName("sumCash")]
+    private float SumCashMember
+    {
+        get => sumCash;
+        set => (sumCash, hasSumCash) = (value, true);
+    }
 }
 
 public sealed class GCCashTrigger : GCBase
 {
     public bool isCash;
-    public float surplusCash;
     public string? uuid;
 
     /// <summary>The message shown when the withdrawal is refused.</summary>
     public string? TIP;
+
+    [JsonIgnore]
+    public float surplusCash;
+
+    /// <summary>The reply carried <see cref="surplusCash"/>: an absent amount is no amount, not 0.</summary>
+    [JsonIgnore]
+    public bool hasSurplusCash;
+
+    [JsonInclude]
+    [JsonPropertyName("surplusCash")]
+    private float SurplusCashMember
+    {
+        get => surplusCash;
+        set => (surplusCash, hasSurplusCash) = (value, true);
+    }
 }
 
 public sealed class GCCashRecord : GCBase
@@ -53,5 +97,19 @@ public sealed class GCTurnTableTrigger : GCBase
     public int areaID;
     public int currentGold;
     public int surplusTurntableNum;
+
+    [JsonIgnore]
     public float sumCash;
+
+    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
+    [JsonIgnore]
+    public bool hasSumCash;
+
+    [JsonInclude]
+    [JsonPropertyName("sumCash")]
+    private float SumCashMember
+    {
+        get => sumCash;
+        set => (sumCash, hasSumCash) = (value, true);
+    }
 }

@@ -24,9 +24,10 @@ public enum ServerReplyKind
 /// A reward-server reply body read on the main thread. A body whose first non-blank character is "{"
 /// is a JSON reply record (even when it holds the word "TIPS"); any other body that starts with
 /// "TIPS:" is a tip whose text follows the marker. Reading never throws: anything else, bad JSON and
-/// members of the wrong type are failures with a message naming the reply type.
+/// members of the wrong type are failures with a message naming the reply type. A JSON reply is read
+/// straight from its bytes, so reading one allocates its record and nothing else.
 /// </summary>
-public sealed record ServerReply(ServerReplyKind Kind, GCBase? Record, string Text)
+public readonly record struct ServerReply(ServerReplyKind Kind, GCBase? Record, string Text)
 {
     public const string TipMarker = "TIPS:";
 
@@ -35,7 +36,9 @@ public sealed record ServerReply(ServerReplyKind Kind, GCBase? Record, string Te
 
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, Converters = { new FiniteSingle() } };
 
-    private static readonly Dictionary<string, Func<string, GCBase?>> Readers = new(StringComparer.Ordinal)
+    private delegate GCBase? Reader(ReadOnlySpan<byte> json);
+
+    private static readonly Dictionary<string, Reader> Readers = new(StringComparer.Ordinal)
     {
         [nameof(GCLogin)] = json => JsonSerializer.Deserialize<GCLogin>(json, Options),
         [nameof(GCLookAd)] = json => JsonSerializer.Deserialize<GCLookAd>(json, Options),
@@ -45,27 +48,32 @@ public sealed record ServerReply(ServerReplyKind Kind, GCBase? Record, string Te
         [nameof(GCTurnTableTrigger)] = json => JsonSerializer.Deserialize<GCTurnTableTrigger>(json, Options),
     };
 
-    public static ServerReply Read(string type, byte[] payload) => Read(type, Encoding.UTF8.GetString(payload));
+    private static ReadOnlySpan<byte> TipMarkerBytes => "TIPS:"u8;
 
-    public static ServerReply Read(string type, string text)
+    public static ServerReply Read(string type, string text) => Read(type, Encoding.UTF8.GetBytes(text));
+
+    public static ServerReply Read(string type, byte[] payload)
     {
+        ArgumentNullException.ThrowIfNull(payload);
+        var body = payload.AsSpan();
         var start = 0;
-        while (start < text.Length && char.IsWhiteSpace(text[start]))
+        // JSON's blanks; a body in any other form is not JSON whatever follows.
+        while (start < body.Length && body[start] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
         {
             start++;
         }
-        if (start < text.Length && text[start] == '{')
+        if (start < body.Length && body[start] == (byte)'{')
         {
-            return ReadRecord(type, text);
+            return ReadRecord(type, body);
         }
-        if (text.StartsWith(TipMarker, StringComparison.Ordinal))
+        if (body.StartsWith(TipMarkerBytes))
         {
-            return ReadTip(text);
+            return ReadTip(Encoding.UTF8.GetString(body));
         }
         return Fail($"reply to {type} is neither a JSON object nor a tip");
     }
 
-    private static ServerReply ReadRecord(string type, string json)
+    private static ServerReply ReadRecord(string type, ReadOnlySpan<byte> json)
     {
         if (!Readers.TryGetValue(type, out var reader))
         {

@@ -94,7 +94,68 @@ public static class Showcase
             w.Number.text = "+86 138 0013 8000";
             w.Path.text = LongestName() + LongestName();
         })),
+        .. EnvelopeScreens(),
     ];
+
+    /// <summary>The largest balance and envelope the red envelopes show, and the longest withdrawal account and order id.</summary>
+    public const float LongestMoney = 999.99f;
+    public const float LongestEnvelope = 88.88f;
+    public const string LongestAccount = "a.very.long.account.name@example.com";
+    public const int LongestPlayerId = 99_999_999;
+
+    private static tavo.CashRecord LongestRecord() => new()
+    {
+        cashID = "abcdefgh" + LongestPlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        cashDate = new DateTime(2026, 12, 31, 23, 59, 59).ToString(System.Globalization.CultureInfo.CurrentCulture),
+        cashNum = 100,
+    };
+
+    /// <summary>Each red-envelope panel over the map, in the abroad presentation and the other.</summary>
+    private static IEnumerable<ShowcaseScreen> EnvelopeScreens()
+    {
+        (string name, Action<tavo.RedEnvelopeManager> stage)[] panels =
+        [
+            ("envelope-buttons", m =>
+            {
+                m.lastCashRecord = LongestRecord();
+                m.RefreshState();
+            }),
+            ("envelope-waiting", m => m.ShowWaitOpen()),
+            ("envelope-opened", m => m.ShowHaveOpen(LongestEnvelope)),
+            ("envelope-balance", m => m.GetCashHandler()),
+            ("cash-not-enough", m =>
+            {
+                m.SetPlayerMoney(LongestEnvelope);
+                m.GetCashHandler();
+                m.OpenCashTips();
+            }),
+            ("cash-form", m =>
+            {
+                m.GetCashHandler();
+                m.ShowFillInfo();
+                m.nameInput.text = LongestName();
+                m.acountInput.text = LongestAccount;
+                m.phoneInput.text = "13800000000";
+            }),
+            ("cash-accepted", m =>
+            {
+                m.GetCashHandler();
+                tavo.PanelMotion.PopIn(m.SubInfo);
+                m.acountText.text = m.isAbroad ? LongestAccount : LongestAccount + "（已绑定）";
+                m.idText.text = "abcdefgh" + LongestPlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }),
+            ("cash-record", m =>
+            {
+                m.lastCashRecord = LongestRecord();
+                m.OpenCashRecord();
+            }),
+        ];
+        foreach (var (name, stage) in panels)
+        {
+            yield return new(name + "-abroad", d => d.Envelope(abroad: true, stage));
+            yield return new(name + "-cn", d => d.Envelope(abroad: false, stage));
+        }
+    }
 
     public static ShowcaseScreen Screen(string name) =>
         Screens.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"no showcase screen \"{name}\"", nameof(name));
@@ -159,6 +220,8 @@ public sealed class ShowcaseDirector : Behaviour
             settings.SetInt(PrefsKeys.LevelStars(i), 3);
         }
         settings.SetInt(PrefsKeys.PrivacyAccepted, 1);
+        // As every scene change does: the red envelopes' widget goes back to its own canvas first.
+        runtime.Services.Get<tavo.IRedEnvelopeService>().SetOriginParent();
         var load = runtime.Scenes.LoadSceneAsync(name);
         while (!load.isDone)
         {
@@ -269,6 +332,36 @@ public sealed class ShowcaseDirector : Behaviour
         layer.SetBannerShown(true);
         // A card holds game time still, so the wait is in real time.
         yield return new WaitForSecondsRealtime(Showcase.Settle);
+    }
+
+    /// <summary>
+    /// The map with the red envelopes set up (on a server never asked, as no consent is given here) in
+    /// the presentation asked for, a long-time player's balance, and a panel brought up by <paramref name="stage"/>.
+    /// </summary>
+    internal IEnumerator Envelope(bool abroad, Action<tavo.RedEnvelopeManager> stage)
+    {
+        yield return Map();
+        var m = tavo.RedEnvelopeManager.Instance!;
+        if (!m.isInit)
+        {
+            m.Init(["http://127.0.0.1:9"], new tavo.RedPacketListenerClass(runtime), 50, 10, 30);
+        }
+        foreach (var panel in new[] { m.mask, m.waitOpen, m.haveOpen, m.cashTips, m.fillInfo, m.SubInfo, m.cashRecord })
+        {
+            panel.SetActive(false);
+        }
+        m.isCN = tavo.MyLangUtil.IsChinese();
+        m.isAbroad = abroad;
+        m.waitOpenDesc.text = !abroad ? tavo.RedEnvelopeManager.FirstWaitOpenDesc
+            : m.isCN ? tavo.RedEnvelopeManager.AbroadWaitOpenDescCN : tavo.RedEnvelopeManager.AbroadWaitOpenDesc;
+        m.SetCashLimit(100);
+        m.playerId = Showcase.LongestPlayerId;
+        m.isLoginSuccess = true;
+        m.lastCashRecord = null;
+        m.SetPlayerMoney(Showcase.LongestMoney);
+        m.RefreshState();
+        stage(m);
+        yield return new WaitForSeconds(Showcase.Settle);
     }
 
     private IEnumerator LoadBoard(int fileLevel)

@@ -18,7 +18,14 @@ public enum ServerAct
 }
 
 /// <summary>What the test server saw of one request.</summary>
-public sealed record SeenRequest(string RequestLine, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+public sealed record SeenRequest(string RequestLine, IReadOnlyDictionary<string, string> Headers, byte[] Body)
+{
+    /// <summary>The path asked for, without the leading "/".</summary>
+    public string Path => RequestLine.Split(' ') is [_, var path, ..] ? path.TrimStart('/') : "";
+
+    /// <summary>The body without its four closing zero bytes, as text.</summary>
+    public string Json => Encoding.UTF8.GetString(Body.AsSpan(0, Math.Max(0, Body.Length - 4)));
+}
 
 /// <summary>
 /// A raw HTTP server on 127.0.0.1 of the test's own: it reads each request whole, then answers as told,
@@ -47,6 +54,12 @@ public sealed class LoopbackServer : IDisposable
     public byte[] Body { get; }
 
     public int DelayMs { get; }
+
+    /// <summary>
+    /// Answers each request in place of the fixed status and body when set: a status and a body, or
+    /// null to leave the request unanswered (the connection stays open).
+    /// </summary>
+    public Func<SeenRequest, (int status, string body)?>? Answer { get; init; }
 
     public ConcurrentQueue<SeenRequest> Seen { get; } = new();
 
@@ -81,8 +94,19 @@ public sealed class LoopbackServer : IDisposable
                 client.Close();
                 return;
             }
-            Seen.Enqueue(await ReadRequestAsync(stream));
+            var seen = await ReadRequestAsync(stream);
+            Seen.Enqueue(seen);
             await Task.Delay(DelayMs, stop.Token);
+            if (Answer is { } answer)
+            {
+                if (answer(seen) is { } reply)
+                {
+                    var bytes = Encoding.UTF8.GetBytes(reply.body);
+                    await WriteAsync(stream, $"HTTP/1.1 {reply.status} X\r\nConnection: close\r\nContent-Length: {bytes.Length}\r\n\r\n", bytes);
+                    client.Close();
+                }
+                return;
+            }
             var head = $"HTTP/1.1 {Status} X\r\nConnection: close\r\n";
             switch (Act)
             {
