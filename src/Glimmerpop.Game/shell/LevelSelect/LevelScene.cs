@@ -59,6 +59,7 @@ public sealed class LevelScene : BaseScene
         });
         Step("red envelope", () => services.Get<IRedEnvelopeService>().Show(new Vector2(-133, -539), Vector2.One, Vector2.One, canvas));
         Step("phone wheel", StartPhoneWheel);
+        Step("withdrawal marquee", StartMarquee);
         Step("rating prompt", CheckCommentPrompt);
         Step("music", () => BackgroundMusic.SwitchMusic("Bgm_LevelScene"));
         Step("buttons", () =>
@@ -106,6 +107,23 @@ public sealed class LevelScene : BaseScene
             runtime.Log.Exception($"level map start step \"{what}\" failed", e);
             return false;
         }
+    }
+
+    /// <summary>The withdrawal marquee runs over the map while the cash red envelopes are on, with their threshold.</summary>
+    private static void StartMarquee()
+    {
+        if (tavo.RedEnvelopeManager.Instance is { isInit: true } envelopes && PaoMaDengManager.Instance is { } marquee)
+        {
+            marquee.cashLimit = envelopes.cashLimit;
+            marquee.StartShowTips();
+        }
+    }
+
+    /// <summary>The marquee outlives scenes; it belongs to the map only.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        PaoMaDengManager.Instance?.StopShowTips();
     }
 
     /// <summary>
