@@ -1,4 +1,5 @@
 using Glimmerpop.Services.Rewards;
+using Npgsql;
 
 namespace Glimmerpop.Services;
 
@@ -32,12 +33,19 @@ public sealed record LocalServicesOptions
     /// <summary>What the reward server decides: packages served, amounts, cadences and daily caps.</summary>
     public RewardRules Rewards { get; init; } = new();
 
+    /// <summary>
+    /// A PostgreSQL connection string: the reward state is kept in that database, so several instances can
+    /// share it. Null: in SQLite in <see cref="DataDir"/>.
+    /// </summary>
+    public string? Database { get; init; }
+
     /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
     public bool ConsoleLog { get; init; }
 
     /// <summary>
     /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
-    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
+    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--database CONNECTION</c> (a PostgreSQL
+    /// connection string), <c>--admin</c>. Null with a message in <paramref name="error"/> for anything else.
     /// </summary>
     public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
     {
@@ -45,6 +53,7 @@ public sealed record LocalServicesOptions
         var urls = new List<string> { DefaultStandaloneUrl };
         var dataDir = defaultDataDir;
         Uri? publicUrl = null;
+        string? database = null;
         var admin = false;
         var rewards = new RewardRules();
         for (var i = 0; i < args.Count; i++)
@@ -55,7 +64,7 @@ public sealed record LocalServicesOptions
                 admin = true;
                 continue;
             }
-            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages"))
+            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages" or "--database"))
             {
                 error = $"unknown option \"{name}\"";
                 return null;
@@ -79,6 +88,14 @@ public sealed record LocalServicesOptions
                 case "--data-dir":
                     dataDir = value;
                     break;
+                case "--database":
+                    if (DatabaseRefusal(value) is { } refusal)
+                    {
+                        error = $"--database: {refusal}";
+                        return null;
+                    }
+                    database = value;
+                    break;
                 case "--packages":
                     rewards = rewards with { AcceptedPackages = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
                     if (rewards.AcceptedPackages.Count == 0)
@@ -96,6 +113,21 @@ public sealed record LocalServicesOptions
                     break;
             }
         }
-        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, ConsoleLog = true };
+        return new LocalServicesOptions { DataDir = dataDir, Urls = urls, PublicBaseUrl = publicUrl, EnableAdmin = admin, Rewards = rewards, Database = database, ConsoleLog = true };
+    }
+
+    /// <summary>Why <paramref name="connectionString"/> is no PostgreSQL connection string naming a host, or null.</summary>
+    private static string? DatabaseRefusal(string connectionString)
+    {
+        try
+        {
+            return string.IsNullOrWhiteSpace(new NpgsqlConnectionStringBuilder(connectionString).Host)
+                ? "the connection string names no Host"
+                : null;
+        }
+        catch (ArgumentException e)
+        {
+            return $"not a PostgreSQL connection string ({e.Message})";
+        }
     }
 }
