@@ -168,7 +168,7 @@ public sealed class RewardServerTests
             {
                 for (var i = 0; i < players.Length; i++)
                 {
-                    Assert.Equal(new WithdrawalFields(players[i][1], "13800138000", players[i][0]), reopened.LastWithdrawal(ids[i])!.Fields);
+                    Assert.Equal(new WithdrawalFields(players[i][1], "13800138000", players[i][0]), (await reopened.LastWithdrawalAsync(ids[i]))!.Fields);
                 }
             }
             var stored = await f.StoredBytesAsync();

@@ -28,12 +28,12 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null, StoreKind store = StoreKind.Sqlite)
     {
+        var schema = store == StoreKind.Postgres ? await ScratchSchema.CreateAsync(TestStores.RequirePostgres()) : null;
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
         if (configFile is not null)
         {
             await File.WriteAllTextAsync(Path.Combine(dataDir, "GameConfig.json"), configFile);
         }
-        var schema = store == StoreKind.Postgres ? await ScratchSchema.CreateAsync(TestStores.RequirePostgres()) : null;
         var services = await LocalServices.StartAsync(new LocalServicesOptions
         {
             DataDir = dataDir,

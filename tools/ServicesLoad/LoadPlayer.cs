@@ -53,7 +53,7 @@ internal sealed class LoadSession(PlayerClient client)
 internal sealed class LoadPlayer(string udid)
 {
     private readonly byte[] loginBody = PlayerClient.LoginBody(udid);
-    private readonly byte[] withdrawalBody = PlayerClient.WithdrawalBody(udid);
+    private readonly HashSet<string> orders = new(StringComparer.Ordinal);
 
     public string Udid => udid;
 
@@ -135,15 +135,17 @@ internal sealed class LoadPlayer(string udid)
     public async Task WithdrawAsync(LoadSession session, Uri instance, Uri? resendTo = null)
     {
         InFlight = Move.Withdrawal;
-        var replies = await BothAsync(session, session.Withdraw, ServiceRoutes.CashTriggerPath, withdrawalBody, instance, resendTo).ConfigureAwait(false);
-        var orders = replies.Select(r => (taken: r.GetProperty("isCash").GetBoolean(), uuid: r.GetProperty("uuid").GetString(), balance: Cents(r, "surplusCash"))).Distinct().ToArray();
-        Expect(orders.Length == 1, $"double debit: one withdrawal answered {string.Join(" and ", orders)}");
-        Expect(orders[0].taken, $"cash/trigger: refused at a balance of {LedgerCents} cents");
+        var body = PlayerClient.WithdrawalBody(udid, Withdrawals);
+        var replies = await BothAsync(session, session.Withdraw, ServiceRoutes.CashTriggerPath, body, instance, resendTo).ConfigureAwait(false);
+        var answers = replies.Select(r => (taken: r.GetProperty("isCash").GetBoolean(), uuid: r.GetProperty("uuid").GetString() ?? "", balance: Cents(r, "surplusCash"))).Distinct().ToArray();
+        Expect(answers.Length == 1, $"double debit: one withdrawal answered {string.Join(" and ", answers)}");
+        Expect(answers[0].taken, $"cash/trigger: refused at a balance of {LedgerCents} cents");
+        Expect(orders.Add(answers[0].uuid), $"cash/trigger: a new withdrawal answered with the order {answers[0].uuid} of an earlier one");
         LedgerCents -= LoadRules.WithdrawalCents;
         DebitedCents += LoadRules.WithdrawalCents;
         Withdrawals++;
         Resends += replies.Length - 1;
-        ExpectBalance("cash/trigger", orders[0].balance);
+        ExpectBalance("cash/trigger", answers[0].balance);
         InFlight = Move.None;
     }
 

@@ -61,10 +61,11 @@ internal sealed class PlayerClient : IDisposable
         ["realGamePackage"] = LoadRules.Package,
     }));
 
-    public static byte[] WithdrawalBody(string udid) => Framed(JsonSerializer.Serialize(new Dictionary<string, object>
+    /// <summary>The <paramref name="order"/>th withdrawal of a player: its own account text, so the server does not take it for a repeat of the one before.</summary>
+    public static byte[] WithdrawalBody(string udid, int order) => Framed(JsonSerializer.Serialize(new Dictionary<string, object>
     {
         ["cashNum"] = LoadRules.Rules.CashLimitYuan,
-        ["aliPayAccount"] = $"{udid}@example.org",
+        ["aliPayAccount"] = $"{order}.{udid}@example.org",
         ["phoneNumber"] = "13800138000",
         ["realName"] = "Load Player",
     }));

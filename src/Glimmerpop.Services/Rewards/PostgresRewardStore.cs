@@ -45,11 +45,12 @@ internal sealed class PostgresRewardStore : SqlRewardStore
 
     /// <summary>Opens the database of <paramref name="connectionString"/> and makes the schema; throws when it cannot be reached.</summary>
     public PostgresRewardStore(string connectionString)
+        : base(oneWriter: false)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
         try
         {
-            using var connection = Open();
+            using var connection = dataSource.OpenConnection();
             using var transaction = connection.BeginTransaction();
             Execute(connection, $"SELECT pg_advisory_xact_lock({SchemaLockKey})");
             Execute(connection, Schema);
@@ -62,13 +63,36 @@ internal sealed class PostgresRewardStore : SqlRewardStore
         }
     }
 
+    /// <summary>
+    /// The connection string with the store's defaults where it sets none: its handful of statements
+    /// prepared once per connection, and no session reset when a connection goes back to the pool (the
+    /// store changes no session state).
+    /// </summary>
+    private static string Tuned(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!builder.ContainsKey("Max Auto Prepare"))
+        {
+            builder.MaxAutoPrepare = 16;
+        }
+        if (!builder.ContainsKey("No Reset On Close"))
+        {
+            builder.NoResetOnClose = true;
+        }
+        return builder.ConnectionString;
+    }
+
     protected override string RowLock => " FOR UPDATE";
 
     protected override string InsertionOrder => "seq";
 
-    public override void Dispose() => dataSource.Dispose();
+    public override void Dispose()
+    {
+        dataSource.Dispose();
+        base.Dispose();
+    }
 
-    protected override DbConnection Open() => dataSource.OpenConnection();
+    protected override async ValueTask<DbConnection> OpenAsync() => await dataSource.OpenConnectionAsync().ConfigureAwait(false);
 
-    protected override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction();
+    protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection) => connection.BeginTransactionAsync();
 }

@@ -4,8 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Glimmerpop.Services.Rewards;
 
 /// <summary>
-/// The reward state in one SQLite file (WAL) in the data folder: the default store. A withdrawal's
-/// transaction is immediate, so it holds the write lock from its first read.
+/// The reward state in one SQLite file (WAL) in the data folder: the default store. Its writers take
+/// turns in the process (SQLite takes one at a time); a withdrawal's transaction is immediate, so it
+/// holds the write lock from its first read.
 /// </summary>
 internal sealed class SqliteRewardStore : SqlRewardStore
 {
@@ -41,6 +42,7 @@ internal sealed class SqliteRewardStore : SqlRewardStore
     private readonly string connectionString;
 
     public SqliteRewardStore(string dataDir)
+        : base(oneWriter: true)
     {
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -58,14 +60,21 @@ internal sealed class SqliteRewardStore : SqlRewardStore
 
     protected override string InsertionOrder => "rowid";
 
-    public override void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+    public override void Dispose()
+    {
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        base.Dispose();
+    }
 
-    protected override DbConnection Open()
+    protected override ValueTask<DbConnection> OpenAsync() => ValueTask.FromResult<DbConnection>(Open());
+
+    protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
+    private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         return connection;
     }
-
-    protected override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
 }
