@@ -33,6 +33,6 @@ public sealed class LoadRunTests
         var summary = await CrashRuns.RunAsync(database, trials: store == StoreKind.Postgres ? 12 : 24, players: 8, parallel: 4, seed, failures.Add);
 
         Assert.True(summary.Failed == 0, string.Join(Environment.NewLine, failures));
-        Assert.True(summary.Answered > 0, "no request was answered before the kills");
+        Assert.True(summary.Credits > 0 && summary.Withdrawals > 0, $"the kills came before any credit or withdrawal was acknowledged ({summary.Answered} requests answered)");
     }
 }

@@ -20,6 +20,25 @@ public sealed class RewardServerTests
         Assert.Equal(1, await schema.ScalarAsync<int>("SELECT 1"));
     }
 
+    [Fact]
+    public async Task Instances_starting_at_once_on_a_fresh_postgresql_database_all_start_on_one_schema()
+    {
+        await using var schema = await ScratchSchema.CreateAsync(TestStores.RequirePostgres());
+        using var start = new Barrier(8);
+
+        var stores = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            start.SignalAndWait(TestContext.Current.CancellationToken);
+            return new PostgresRewardStore(schema.ConnectionString);
+        })));
+
+        foreach (var store in stores)
+        {
+            store.Dispose();
+        }
+        Assert.Equal(2L, await schema.ScalarAsync<long>("SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema()"));
+    }
+
     [Theory]
     [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
     public async Task Every_reply_carries_exactly_the_members_the_game_reads_with_their_types_and_login_keeps_one_id_per_package_and_device(StoreKind store)

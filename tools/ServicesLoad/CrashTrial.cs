@@ -4,8 +4,11 @@ using Glimmerpop.Services;
 
 namespace Glimmerpop.Tools.ServicesLoad;
 
-/// <summary>What one crash trial did: requests answered before the kill, players whose last request went unanswered, and what went wrong (null: nothing).</summary>
-internal sealed record CrashOutcome(long Answered, int InFlight, string? Failure);
+/// <summary>
+/// What one crash trial did: requests answered before the kill, credits and withdrawals acknowledged,
+/// players whose last request went unanswered, and what went wrong (null: nothing).
+/// </summary>
+internal sealed record CrashOutcome(long Answered, long Credits, long Withdrawals, int InFlight, string? Failure);
 
 /// <summary>
 /// One crash trial of the services' database. A standalone services process serves players who play
@@ -55,7 +58,8 @@ internal static class CrashTrial
                 }
             }
         }
-        return new CrashOutcome(answered, inFlight, faults.Count == 0 ? null : string.Join(Environment.NewLine, faults));
+        return new CrashOutcome(answered, crowd.Sum(p => p.Credits), crowd.Sum(p => p.Withdrawals), inFlight,
+            faults.Count == 0 ? null : string.Join(Environment.NewLine, faults));
     }
 
     /// <summary>Plays until a request fails; a failed exchange is the kill, a wrong reply a fault.</summary>

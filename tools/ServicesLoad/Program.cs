@@ -56,7 +56,9 @@ static async Task<int> ServeAsync(string[] args)
     }
     await using var services = await LocalServices.StartAsync(options with { Rewards = LoadRules.Rules, ConsoleLog = false });
     Console.WriteLine($"{ServerProcess.ListeningPrefix}{services.BaseUrl}");
-    await services.WaitForShutdownAsync();
+    // The run that started this process holds its input open: when that ends, however it ends, so does this.
+    var orphaned = Task.Run(() => Console.OpenStandardInput().CopyTo(Stream.Null));
+    await Task.WhenAny(services.WaitForShutdownAsync(), orphaned);
     return 0;
 }
 

@@ -5,8 +5,9 @@ namespace Glimmerpop.Tools.ServicesLoad;
 
 /// <summary>
 /// A standalone services process: this tool in its <c>serve</c> mode, on a free loopback port, under
-/// <see cref="LoadRules"/>. It reports its address on its first line of output; <see cref="Kill"/> ends
-/// it with SIGKILL, disposing stops it the same way and waits.
+/// <see cref="LoadRules"/>. It reports its address on its first line of output and ends when its input
+/// does, so it never outlives the run; <see cref="Kill"/> ends it with SIGKILL, disposing stops it the
+/// same way and waits.
 /// </summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
@@ -32,6 +33,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         var tool = typeof(ServerProcess).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost())
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
