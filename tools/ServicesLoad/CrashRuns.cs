@@ -13,7 +13,7 @@ internal sealed record CrashSummary(int Trials, int Failed, long Answered, long 
 internal static class CrashRuns
 {
     public static readonly string[] Header =
-        ["store", "trials (one SIGKILL each)", "requests answered", "credits acknowledged", "withdrawals acknowledged", "requests in flight at the kill", "trials that lost or tore anything", "time"];
+        ["store", "trials (one SIGKILL each)", "requests answered", "credits acknowledged", "withdrawals acknowledged", "requests cut off by the kill", "trials that lost or tore anything", "time"];
 
     /// <summary>The kill comes this long after the services reported their address, drawn evenly.</summary>
     private const int MinKillDelayMs = 100;

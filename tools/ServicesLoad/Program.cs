@@ -66,7 +66,7 @@ static async Task<int> BenchAsync(Flags flags, string? database)
 {
     var requests = flags.Number("--requests", 50_000);
     var limit = TimeSpan.FromSeconds(flags.Number("--seconds", 20));
-    var concurrency = flags.Number("--concurrency", 32);
+    var concurrency = flags.Number("--concurrency", 16);
     var players = flags.Number("--players", 2_000);
     if (players < concurrency)
     {
