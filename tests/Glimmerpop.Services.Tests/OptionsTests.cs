@@ -6,7 +6,8 @@ public sealed class OptionsTests
     public void A_standalone_run_takes_its_addresses_data_folder_public_address_and_admin_switch_from_the_command_line()
     {
         var options = LocalServicesOptions.FromArgs(
-            ["--urls", "http://127.0.0.1:5080;http://[::1]:5080", "--data-dir", "/srv/gp", "--public-url", "https://gp.example.org", "--packages", "com.glimmerpop.game; com.glimmerpop.lite", "--admin"], "/default", out var error);
+            ["--urls", "http://127.0.0.1:5080;http://[::1]:5080", "--data-dir", "/srv/gp", "--public-url", "https://gp.example.org", "--packages", "com.glimmerpop.game; com.glimmerpop.lite",
+             "--database", "Host=127.0.0.1;Port=5433;Username=gp;Password=secret;Database=gp", "--admin"], "/default", out var error);
 
         Assert.Equal("", error);
         Assert.NotNull(options);
@@ -15,12 +16,14 @@ public sealed class OptionsTests
         Assert.Equal(new Uri("https://gp.example.org"), options.PublicBaseUrl);
         Assert.True(options.EnableAdmin);
         Assert.Equal(["com.glimmerpop.game", "com.glimmerpop.lite"], options.Rewards.AcceptedPackages);
+        Assert.Equal("Host=127.0.0.1;Port=5433;Username=gp;Password=secret;Database=gp", options.Database);
 
         var defaults = LocalServicesOptions.FromArgs([], "/default", out _);
         Assert.Equal([LocalServicesOptions.DefaultStandaloneUrl], defaults!.Urls);
         Assert.Equal("/default", defaults.DataDir);
         Assert.False(defaults.EnableAdmin);
         Assert.Equal(["com.glimmerpop.game"], defaults.Rewards.AcceptedPackages);
+        Assert.Null(defaults.Database);
     }
 
     [Theory]
@@ -30,6 +33,8 @@ public sealed class OptionsTests
     [InlineData("--urls", "ftp://127.0.0.1:21")]
     [InlineData("--public-url", "gp.example.org")]
     [InlineData("--packages", ";")]
+    [InlineData("--database", "Port=5432;Database=gp")]
+    [InlineData("--database", "Host=127.0.0.1;Colour=blue")]
     public void Anything_else_on_the_command_line_is_refused_with_a_reason(params string[] args)
     {
         Assert.Null(LocalServicesOptions.FromArgs(args, "/default", out var error));
