@@ -34,7 +34,7 @@ internal static class LedgerCheck
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
             }.ToString())
-            : new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString);
+            : new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false, Multiplexing = false }.ConnectionString);
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = StoredSql;

@@ -15,10 +15,10 @@ internal sealed class ScratchSchema : IAsyncDisposable
 
     private ScratchSchema(string server, string name)
     {
-        this.server = new NpgsqlConnectionStringBuilder(server) { Pooling = false }.ConnectionString;
+        this.server = new NpgsqlConnectionStringBuilder(server) { Pooling = false, Multiplexing = false }.ConnectionString;
         this.name = name;
         ConnectionString = new NpgsqlConnectionStringBuilder(server) { SearchPath = name }.ConnectionString;
-        unpooled = new NpgsqlConnectionStringBuilder(ConnectionString) { Pooling = false }.ConnectionString;
+        unpooled = new NpgsqlConnectionStringBuilder(ConnectionString) { Pooling = false, Multiplexing = false }.ConnectionString;
     }
 
     /// <summary>The server's connection string with this schema as the search path.</summary>

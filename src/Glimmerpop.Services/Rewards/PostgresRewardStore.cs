@@ -47,20 +47,15 @@ internal sealed class PostgresRewardStore : SqlRewardStore
     public PostgresRewardStore(string connectionString)
         : base(oneWriter: false)
     {
-        dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
-        try
+        using (var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false, Multiplexing = false }.ConnectionString))
         {
-            using var connection = dataSource.OpenConnection();
+            connection.Open();
             using var transaction = connection.BeginTransaction();
             Execute(connection, $"SELECT pg_advisory_xact_lock({SchemaLockKey})");
             Execute(connection, Schema);
             transaction.Commit();
         }
-        catch
-        {
-            dataSource.Dispose();
-            throw;
-        }
+        dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
     }
 
     /// <summary>
