@@ -36,7 +36,7 @@ dotnet format Glimmerpop.slnx --verify-no-changes --no-restore
 stage=tests
 echo "== tests"
 status=0
-ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1080x1920x24" \
+ALSOFT_DRIVERS=null "$root/scripts/with-postgres.sh" xvfb-run -a -s "-screen 0 1080x1920x24" \
   dotnet test Glimmerpop.slnx -c Release --no-build --nologo \
   --logger trx --results-directory "$results" || status=$?
 

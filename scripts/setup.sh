@@ -3,7 +3,7 @@
 # only those that are missing. Quiet and harmless when everything is present,
 # so the other scripts call it every time.
 #
-#   sudo scripts/setup.sh [window] [virtual-screen]
+#   sudo scripts/setup.sh [window] [virtual-screen] [database]
 #
 # Without arguments it sees to every group; play.sh asks only for the groups
 # it needs, so a player with a display is not asked for the virtual screen.
@@ -20,11 +20,12 @@ packages=(
   window:libnotify-bin           # notify-send, which shows the reminders on the desktop
   virtual-screen:xvfb            # virtual screen for tests and headless runs
   virtual-screen:xauth           # needed by xvfb-run
+  database:postgresql            # the services' tests and tools run a throwaway cluster (scripts/with-postgres.sh)
 )
 
 groups=("$@")
 if ((${#groups[@]} == 0)); then
-  groups=(window virtual-screen)
+  groups=(window virtual-screen database)
 fi
 wanted=()
 for g in "${groups[@]}"; do
@@ -36,7 +37,7 @@ for g in "${groups[@]}"; do
     fi
   done
   if ((found == 0)); then
-    echo "setup: unknown group \"$g\" (groups: window, virtual-screen)" >&2
+    echo "setup: unknown group \"$g\" (groups: window, virtual-screen, database)" >&2
     exit 2
   fi
 done

@@ -34,6 +34,20 @@ public static class LocalServices
         options.Ads.Validate();
         options.Wheel.Validate();
         Directory.CreateDirectory(options.DataDir);
+        IRewardStore store = options.Database is null ? new SqliteRewardStore(options.DataDir) : new PostgresRewardStore(options.Database);
+        try
+        {
+            return await StartAsync(options, store, cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<RunningServices> StartAsync(LocalServicesOptions options, IRewardStore store, CancellationToken cancellation)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = ["--urls", string.Join(';', options.Urls)],
@@ -51,7 +65,6 @@ public static class LocalServices
         var baseUrl = new BaseUrl(app, options.PublicBaseUrl);
 
         ConfigEndpoint.Map(app, ServedConfig.Load(options.DataDir, log), faults, baseUrl.Get);
-        var store = new SqliteRewardStore(options.DataDir);
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         RewardEndpoints.Map(app, new RewardEndpoints(store, options.Rewards, options.Clock, log), faults);
         var reports = new SqliteReportStore(options.DataDir);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
 using Glimmerpop.Services.Wheel;
+using Npgsql;
 
 namespace Glimmerpop.Services;
 
@@ -44,14 +45,20 @@ public sealed record LocalServicesOptions
     /// <summary>The servers' clock (days are its UTC days).</summary>
     internal TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// A PostgreSQL connection string: the reward state is kept in that database, so several instances can
+    /// share it. Null: in SQLite in <see cref="DataDir"/>.
+    /// </summary>
+    public string? Database { get; init; }
+
     /// <summary>Writes the web server's own log to the console (standalone); the in-process services stay quiet.</summary>
     public bool ConsoleLog { get; init; }
 
     /// <summary>
     /// The options of a standalone run: <c>--urls URL[;URL…]</c>, <c>--data-dir DIR</c>, <c>--public-url URL</c>,
-    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--ad-fill RATE</c> (the share of
-    /// every ad type's requests that fill, 0 to 1), <c>--admin</c>, <c>--wheel-dev-player</c> (the wheel serves the
-    /// development player id). Null with a message in <paramref name="error"/> for anything else.
+    /// <c>--packages ID[;ID…]</c> (the package ids the reward server serves), <c>--database CONNECTION</c> (a PostgreSQL
+    /// connection string), <c>--ad-fill RATE</c> (the share of every ad type's requests that fill, 0 to 1), <c>--admin</c>,
+    /// <c>--wheel-dev-player</c> (the wheel serves the development player id). Null with a message in <paramref name="error"/> for anything else.
     /// </summary>
     public static LocalServicesOptions? FromArgs(IReadOnlyList<string> args, string defaultDataDir, out string error)
     {
@@ -59,6 +66,7 @@ public sealed record LocalServicesOptions
         var urls = new List<string> { DefaultStandaloneUrl };
         var dataDir = defaultDataDir;
         Uri? publicUrl = null;
+        string? database = null;
         var admin = false;
         var devPlayer = false;
         var rewards = new RewardRules();
@@ -76,7 +84,7 @@ public sealed record LocalServicesOptions
                 devPlayer = true;
                 continue;
             }
-            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages" or "--ad-fill"))
+            if (name is not ("--urls" or "--data-dir" or "--public-url" or "--packages" or "--ad-fill" or "--database"))
             {
                 error = $"unknown option \"{name}\"";
                 return null;
@@ -99,6 +107,14 @@ public sealed record LocalServicesOptions
                     break;
                 case "--data-dir":
                     dataDir = value;
+                    break;
+                case "--database":
+                    if (DatabaseRefusal(value) is { } refusal)
+                    {
+                        error = $"--database: {refusal}";
+                        return null;
+                    }
+                    database = value;
                     break;
                 case "--packages":
                     rewards = rewards with { AcceptedPackages = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
@@ -133,8 +149,24 @@ public sealed record LocalServicesOptions
             EnableAdmin = admin,
             Rewards = rewards,
             Ads = ads,
+            Database = database,
             ConsoleLog = true,
             Wheel = new WheelRules { AcceptDevelopmentId = devPlayer }
         };
+    }
+
+    /// <summary>Why <paramref name="connectionString"/> is no PostgreSQL connection string naming a host, or null.</summary>
+    private static string? DatabaseRefusal(string connectionString)
+    {
+        try
+        {
+            return string.IsNullOrWhiteSpace(new NpgsqlConnectionStringBuilder(connectionString).Host)
+                ? "the connection string names no Host"
+                : null;
+        }
+        catch (ArgumentException e)
+        {
+            return $"not a PostgreSQL connection string ({e.Message})";
+        }
     }
 }

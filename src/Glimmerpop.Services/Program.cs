@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Glimmerpop.Services;
 
 /// <summary>
@@ -11,10 +13,20 @@ public static class Program
         var options = LocalServicesOptions.FromArgs(args, DefaultDataDir(), out var error);
         if (options is null)
         {
-            await Console.Error.WriteLineAsync($"glimmerpop-services: {error}\nusage: --urls http://127.0.0.1:PORT[;…] --data-dir DIR [--public-url URL] [--packages ID[;…]] [--ad-fill RATE] [--admin] [--wheel-dev-player]");
+            await Console.Error.WriteLineAsync($"glimmerpop-services: {error}\nusage: --urls http://127.0.0.1:PORT[;…] --data-dir DIR [--public-url URL] [--packages ID[;…]] [--database CONNECTION] [--ad-fill RATE] [--admin] [--wheel-dev-player]");
             return 2;
         }
-        await using var services = await LocalServices.StartAsync(options);
+        RunningServices services;
+        try
+        {
+            services = await LocalServices.StartAsync(options);
+        }
+        catch (DbException e)
+        {
+            await Console.Error.WriteLineAsync($"glimmerpop-services: the reward database cannot be opened: {e.Message}");
+            return 1;
+        }
+        await using var running = services;
         Console.WriteLine($"glimmerpop-services: listening on {services.BaseUrl} (data in {options.DataDir}); Ctrl+C stops");
         await services.WaitForShutdownAsync();
         return 0;

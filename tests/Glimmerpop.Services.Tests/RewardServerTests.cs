@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Glimmerpop.Services.Faults;
 using Glimmerpop.Services.Rewards;
+using Glimmerpop.Tools.ServicesLoad;
 
 namespace Glimmerpop.Services.Tests;
 
@@ -13,9 +14,36 @@ public sealed class RewardServerTests
     private static readonly RewardRules HalfYuanEnvelopes = new() { CashLimitYuan = 1, EnvelopeMinCents = 50, EnvelopeMaxCents = 50, EnvelopeInterval = TimeSpan.Zero };
 
     [Fact]
-    public async Task Every_reply_carries_exactly_the_members_the_game_reads_with_their_types_and_login_keeps_one_id_per_package_and_device()
+    public async Task The_postgresql_server_for_the_store_tests_answers()
     {
-        await using var f = await ServicesFixture.StartAsync(rewards: new RewardRules { AcceptedPackages = ["com.glimmerpop.game", "com.glimmerpop.lite"] });
+        await using var schema = await ScratchSchema.CreateAsync(TestStores.RequirePostgres());
+        Assert.Equal(1, await schema.ScalarAsync<int>("SELECT 1"));
+    }
+
+    [Fact]
+    public async Task Instances_starting_at_once_on_a_fresh_postgresql_database_all_start_on_one_schema()
+    {
+        await using var schema = await ScratchSchema.CreateAsync(TestStores.RequirePostgres());
+        using var start = new Barrier(8);
+
+        var stores = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            start.SignalAndWait(TestContext.Current.CancellationToken);
+            return new PostgresRewardStore(schema.ConnectionString);
+        })));
+
+        foreach (var store in stores)
+        {
+            store.Dispose();
+        }
+        Assert.Equal(2L, await schema.ScalarAsync<long>("SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema()"));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Every_reply_carries_exactly_the_members_the_game_reads_with_their_types_and_login_keeps_one_id_per_package_and_device(StoreKind store)
+    {
+        await using var f = await ServicesFixture.StartAsync(rewards: new RewardRules { AcceptedPackages = ["com.glimmerpop.game", "com.glimmerpop.lite"] }, store: store);
         var client = new RewardClient(f.Client, "0f8fad5b-d9cb-469f-a165-70867728950e-1700000000000");
 
         var login = await client.LoginAsync();
@@ -46,10 +74,11 @@ public sealed class RewardServerTests
         Assert.Equal(4, (int)spin["surplusTurntableNum"]!);
     }
 
-    [Fact]
-    public async Task Ten_concurrent_openings_of_one_envelope_credit_it_once_and_all_get_its_reply()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Ten_concurrent_openings_of_one_envelope_credit_it_once_and_all_get_its_reply(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync();
+        await using var f = await ServicesFixture.StartAsync(store: store);
         var client = new RewardClient(f.Client, "concurrent-device");
         await client.LoginAsync();
 
@@ -60,10 +89,11 @@ public sealed class RewardServerTests
         Assert.Equal(money, (decimal)(await client.LoginAsync())["sumCash"]!);
     }
 
-    [Fact]
-    public async Task Envelopes_follow_the_cadence_and_daily_cap_and_an_opening_with_none_waiting_past_the_replay_window_is_a_tip()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Envelopes_follow_the_cadence_and_daily_cap_and_an_opening_with_none_waiting_past_the_replay_window_is_a_tip(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes with { EnvelopesPerDay = 2, ReplayWindow = TimeSpan.Zero });
+        await using var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes with { EnvelopesPerDay = 2, ReplayWindow = TimeSpan.Zero }, store: store);
         var client = new RewardClient(f.Client, "cadence-device");
         await client.LoginAsync();
 
@@ -75,17 +105,18 @@ public sealed class RewardServerTests
         Assert.Equal(1m, (decimal)(await client.JsonAsync(ServiceRoutes.CashPath))["sumCash"]!);
         Assert.False((bool)(await client.JsonAsync(ServiceRoutes.LookAdPath, """{"currentPassedID":-1}"""))["hasRedPacket"]!);
 
-        await using var slow = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes with { EnvelopeInterval = TimeSpan.FromHours(1) });
+        await using var slow = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes with { EnvelopeInterval = TimeSpan.FromHours(1) }, store: store);
         var patient = new RewardClient(slow.Client, "cadence-device");
         await patient.LoginAsync();
         await patient.JsonAsync(ServiceRoutes.CashPath);
         Assert.False((bool)(await patient.JsonAsync(ServiceRoutes.LookAdPath, """{"currentPassedID":-1}"""))["hasRedPacket"]!);
     }
 
-    [Fact]
-    public async Task A_withdrawal_is_taken_only_at_the_threshold_with_usable_fields_once_per_request_and_within_the_daily_cap()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task A_withdrawal_is_taken_only_at_the_threshold_with_usable_fields_once_per_request_and_within_the_daily_cap(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes);
+        await using var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes, store: store);
         var client = new RewardClient(f.Client, "withdrawal-device");
         await client.LoginAsync();
         await client.JsonAsync(ServiceRoutes.CashPath);
@@ -129,8 +160,9 @@ public sealed class RewardServerTests
         Assert.Equal(uuid, (string)(await client.JsonAsync(ServiceRoutes.CashRecordPath))["uuid"]!);
     }
 
-    [Fact]
-    public async Task Sql_shaped_and_chinese_fields_are_stored_as_given_and_the_device_id_only_hashed()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Sql_shaped_and_chinese_fields_are_stored_as_given_and_the_device_id_only_hashed(StoreKind store)
     {
         string[][] players =
         [
@@ -138,7 +170,7 @@ public sealed class RewardServerTests
             ["Robert'); DROP TABLE withdrawals;--", "x' OR '1'='1", "udid'; DELETE FROM players;--"],
         ];
         var ids = new List<long>();
-        await using (var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes))
+        await using (var f = await ServicesFixture.StartAsync(rewards: HalfYuanEnvelopes, store: store))
         {
             foreach (var p in players)
             {
@@ -151,20 +183,23 @@ public sealed class RewardServerTests
             }
             await f.Services.DisposeAsync();
 
-            using var store = new SqliteRewardStore(f.DataDir);
-            for (var i = 0; i < players.Length; i++)
+            using (var reopened = f.OpenStore())
             {
-                Assert.Equal(new WithdrawalFields(players[i][1], "13800138000", players[i][0]), store.LastWithdrawal(ids[i])!.Fields);
+                for (var i = 0; i < players.Length; i++)
+                {
+                    Assert.Equal(new WithdrawalFields(players[i][1], "13800138000", players[i][0]), (await reopened.LastWithdrawalAsync(ids[i]))!.Fields);
+                }
             }
-            var files = Directory.GetFiles(f.DataDir, SqliteRewardStore.FileName + "*").Select(File.ReadAllBytes).SelectMany(b => b).ToArray();
-            Assert.All(players, p => Assert.True(files.AsSpan().IndexOf(Encoding.UTF8.GetBytes(p[2])) < 0, $"{p[2]} is stored as it is"));
+            var stored = await f.StoredBytesAsync();
+            Assert.All(players, p => Assert.True(stored.AsSpan().IndexOf(Encoding.UTF8.GetBytes(p[2])) < 0, $"{p[2]} is stored as it is"));
         }
     }
 
-    [Fact]
-    public async Task Requests_the_server_cannot_take_are_refused_with_their_status()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task Requests_the_server_cannot_take_are_refused_with_their_status(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync();
+        await using var f = await ServicesFixture.StartAsync(store: store);
         var known = new RewardClient(f.Client, "known-device");
         await known.LoginAsync();
         var cases = new (string what, RewardClient client, string path, byte[] body, bool headers, HttpStatusCode status)[]
@@ -191,10 +226,11 @@ public sealed class RewardServerTests
         Assert.Equal(0m, (decimal)(await known.LoginAsync())["sumCash"]!);
     }
 
-    [Fact]
-    public async Task The_coin_wheel_gives_five_spins_a_day_never_on_sector_1_or_3_and_credits_a_cash_sector()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task The_coin_wheel_gives_five_spins_a_day_never_on_sector_1_or_3_and_credits_a_cash_sector(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync();
+        await using var f = await ServicesFixture.StartAsync(store: store);
         var client = new RewardClient(f.Client, "wheel-device");
         await client.LoginAsync();
 
@@ -217,10 +253,11 @@ public sealed class RewardServerTests
         Assert.Equal([2, 4, 5, 6, 7, 8], drawn.Order());
     }
 
-    [Fact]
-    public async Task The_fault_switch_covers_the_reward_routes()
+    [Theory]
+    [MemberData(nameof(TestStores.All), MemberType = typeof(TestStores))]
+    public async Task The_fault_switch_covers_the_reward_routes(StoreKind store)
     {
-        await using var f = await ServicesFixture.StartAsync();
+        await using var f = await ServicesFixture.StartAsync(store: store);
         var client = new RewardClient(f.Client, "faulty-device");
         f.Services.Faults.Set(ServiceRoutes.Login, new Fault(FaultKind.ServerError, Times: 1));
 

@@ -1,16 +1,24 @@
+using System.Text;
 using Glimmerpop.Services.Ads;
 using Glimmerpop.Services.Rewards;
 using Glimmerpop.Services.Wheel;
+using Glimmerpop.Tools.ServicesLoad;
 
 namespace Glimmerpop.Services.Tests;
 
-/// <summary>Local services on a free loopback port with a fresh data folder, and a client for them.</summary>
+/// <summary>
+/// Local services on a free loopback port with a fresh data folder and, for <see cref="StoreKind.Postgres"/>,
+/// a fresh schema of the test server; and a client for them.
+/// </summary>
 internal sealed class ServicesFixture : IAsyncDisposable
 {
-    private ServicesFixture(RunningServices services, string dataDir)
+    private readonly ScratchSchema? schema;
+
+    private ServicesFixture(RunningServices services, string dataDir, ScratchSchema? schema)
     {
         Services = services;
         DataDir = dataDir;
+        this.schema = schema;
         Client = new HttpClient { BaseAddress = services.BaseUrl, Timeout = TimeSpan.FromSeconds(20) };
     }
 
@@ -21,8 +29,9 @@ internal sealed class ServicesFixture : IAsyncDisposable
     public HttpClient Client { get; }
 
     public static async Task<ServicesFixture> StartAsync(bool admin = false, string? configFile = null, RewardRules? rewards = null, AdRules? ads = null,
-        WheelRules? wheel = null, TimeProvider? clock = null)
+        WheelRules? wheel = null, TimeProvider? clock = null, StoreKind store = StoreKind.Sqlite)
     {
+        var schema = store == StoreKind.Postgres ? await ScratchSchema.CreateAsync(TestStores.RequirePostgres()) : null;
         var dataDir = Directory.CreateTempSubdirectory("glimmerpop-services-").FullName;
         if (configFile is not null)
         {
@@ -36,8 +45,24 @@ internal sealed class ServicesFixture : IAsyncDisposable
             Ads = ads ?? new AdRules(),
             Wheel = wheel ?? new WheelRules(),
             Clock = clock ?? TimeProvider.System,
+            Database = schema?.ConnectionString,
         });
-        return new ServicesFixture(services, dataDir);
+        return new ServicesFixture(services, dataDir, schema);
+    }
+
+    /// <summary>The store the services kept their state in, opened again (stop the services first).</summary>
+    public IRewardStore OpenStore() => schema is null ? new SqliteRewardStore(DataDir) : new PostgresRewardStore(schema.ConnectionString);
+
+    /// <summary>Everything the store holds, as bytes to search: the SQLite files, or every row of the PostgreSQL schema as text.</summary>
+    public async Task<byte[]> StoredBytesAsync()
+    {
+        if (schema is null)
+        {
+            return [.. Directory.GetFiles(DataDir, SqliteRewardStore.FileName + "*").SelectMany(File.ReadAllBytes)];
+        }
+        var rows = await schema.ScalarAsync<string>(
+            "SELECT (SELECT string_agg(p::text, '|') FROM players p) || (SELECT coalesce(string_agg(w::text, '|'), '') FROM withdrawals w)");
+        return Encoding.UTF8.GetBytes(rows);
     }
 
     /// <summary>The config route with a query as the game fills it.</summary>
@@ -61,6 +86,10 @@ internal sealed class ServicesFixture : IAsyncDisposable
     {
         Client.Dispose();
         await Services.DisposeAsync();
+        if (schema is not null)
+        {
+            await schema.DisposeAsync();
+        }
         Directory.Delete(DataDir, recursive: true);
     }
 }

@@ -27,7 +27,7 @@ internal sealed class FramedRequest
     public string Device { get; }
 
     /// <summary>The device id as stored: its SHA-256, never the id itself.</summary>
-    public string DeviceHash => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Device)));
+    public string DeviceHash => HashDevice(Device);
 
     public JsonElement Body { get; }
 
@@ -78,6 +78,9 @@ internal sealed class FramedRequest
             return (null, "the body is not JSON");
         }
     }
+
+    /// <summary>How a device id is stored: the lower-case hex of its SHA-256.</summary>
+    public static string HashDevice(string device) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(device)));
 
     /// <summary>The text member <paramref name="name"/> of the body, or null when it is missing or not a text.</summary>
     public string? Text(string name) =>

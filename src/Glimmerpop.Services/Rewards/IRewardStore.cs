@@ -21,36 +21,37 @@ internal sealed record WithdrawalOutcome(string? Uuid, string? Refusal, long Bal
 internal sealed record SpinOutcome(int SpinsToday, long BalanceCents);
 
 /// <summary>
-/// The reward server's state. Every change is one conditional update (or one immediate transaction), so
-/// concurrent repeats of a request change the state once.
+/// The reward server's state. Every change is one conditional update (or one write transaction that
+/// holds the player first), so concurrent repeats of a request change the state once. Asynchronous, so
+/// a request waiting on a database server holds no thread.
 /// </summary>
 internal interface IRewardStore : IDisposable
 {
     /// <summary>The player of the package and device, made on first login with one envelope waiting.</summary>
-    PlayerState Login(string package, string deviceHash, string day, long nowMs);
+    Task<PlayerState> LoginAsync(string package, string deviceHash, string day, long nowMs);
 
-    PlayerState? Find(string package, string deviceHash);
+    Task<PlayerState?> FindAsync(string package, string deviceHash);
 
     /// <summary>Whether <paramref name="playerId"/> is a player this server's login made.</summary>
-    bool IsPlayer(long playerId);
+    Task<bool> IsPlayerAsync(long playerId);
 
     /// <summary>Offers an envelope when none waits, the interval since the last opening has passed and today's cap allows; true when one waits.</summary>
-    bool OfferEnvelope(long playerId, string day, long nowMs, long intervalMs, int perDay);
+    Task<bool> OfferEnvelopeAsync(long playerId, string day, long nowMs, long intervalMs, int perDay);
 
     /// <summary>
     /// Credits the waiting envelope with <paramref name="amountCents"/>; with none waiting, the last credit
     /// again when it is at most <paramref name="replayMs"/> old, else null.
     /// </summary>
-    EnvelopeCredit? OpenEnvelope(long playerId, long amountCents, long nowMs, long replayMs);
+    Task<EnvelopeCredit?> OpenEnvelopeAsync(long playerId, long amountCents, long nowMs, long replayMs);
 
     /// <summary>
     /// Debits <paramref name="cashCents"/> and records the withdrawal when the balance reaches it and today's
     /// cap allows; the same fields again within <paramref name="replayMs"/> give the same order.
     /// </summary>
-    WithdrawalOutcome Withdraw(long playerId, long cashCents, WithdrawalFields fields, string day, long nowMs, int perDay, long replayMs);
+    Task<WithdrawalOutcome> WithdrawAsync(long playerId, long cashCents, WithdrawalFields fields, string day, long nowMs, int perDay, long replayMs);
 
-    WithdrawalRecord? LastWithdrawal(long playerId);
+    Task<WithdrawalRecord?> LastWithdrawalAsync(long playerId);
 
     /// <summary>Uses one of today's spins and credits <paramref name="prizeCents"/>; null when none is left.</summary>
-    SpinOutcome? Spin(long playerId, long prizeCents, string day, int perDay);
+    Task<SpinOutcome?> SpinAsync(long playerId, long prizeCents, string day, int perDay);
 }

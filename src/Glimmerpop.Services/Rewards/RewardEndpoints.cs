@@ -31,7 +31,7 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
     }
 
     private void Route(IEndpointRouteBuilder app, FaultSwitch faults, string name, string path,
-        Func<FramedRequest, PlayerState?, IResult> handle, bool needsPlayer = true) =>
+        Func<FramedRequest, PlayerState?, Task<IResult>> handle, bool needsPlayer = true) =>
         app.MapPost(path, async (HttpContext http) =>
         {
             http.Response.Headers.CacheControl = "no-store";
@@ -40,22 +40,22 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
             {
                 return Results.Text(reason, "text/plain; charset=utf-8", statusCode: status);
             }
-            var player = needsPlayer ? store.Find(request.Package, request.DeviceHash) : null;
+            var player = needsPlayer ? await store.FindAsync(request.Package, request.DeviceHash).ConfigureAwait(false) : null;
             if (needsPlayer && player is null)
             {
                 return Results.Text("this device has not logged in with this package", "text/plain; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
             }
-            return handle(request, player);
+            return await handle(request, player).ConfigureAwait(false);
         }).AddEndpointFilter(new FaultFilter(faults, name));
 
-    private IResult Login(FramedRequest request, PlayerState? _)
+    private async Task<IResult> Login(FramedRequest request, PlayerState? _)
     {
         if (request.Text("device") is null || request.Text("deviceidfa") is null || request.Text("appversion") is null
             || request.Text("deviceudid") != request.Device || request.Text("gamePackage") != request.Package)
         {
             return Results.BadRequest("the login body must carry device, deviceidfa, appversion, and the headers' deviceudid and gamePackage");
         }
-        var player = store.Login(request.Package, request.DeviceHash, Day(), NowMs());
+        var player = await store.LoginAsync(request.Package, request.DeviceHash, Day(), NowMs()).ConfigureAwait(false);
         return Reply(new JsonObject
         {
             ["id"] = player.Id,
@@ -66,16 +66,18 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
         });
     }
 
-    private IResult LookAd(FramedRequest request, PlayerState? player) =>
+    /// <summary>An envelope already waiting is the answer as it stands; otherwise one is offered if the rules allow.</summary>
+    private async Task<IResult> LookAd(FramedRequest request, PlayerState? player) =>
         Reply(new JsonObject
         {
-            ["hasRedPacket"] = store.OfferEnvelope(player!.Id, Day(), NowMs(), (long)rules.EnvelopeInterval.TotalMilliseconds, rules.EnvelopesPerDay),
+            ["hasRedPacket"] = player!.EnvelopePending
+                || await store.OfferEnvelopeAsync(player.Id, Day(), NowMs(), (long)rules.EnvelopeInterval.TotalMilliseconds, rules.EnvelopesPerDay).ConfigureAwait(false),
         });
 
-    private IResult Cash(FramedRequest request, PlayerState? player)
+    private async Task<IResult> Cash(FramedRequest request, PlayerState? player)
     {
         var amount = Random.Shared.NextInt64(rules.EnvelopeMinCents, rules.EnvelopeMaxCents + 1);
-        if (store.OpenEnvelope(player!.Id, amount, NowMs(), (long)rules.ReplayWindow.TotalMilliseconds) is not { } credit)
+        if (await store.OpenEnvelopeAsync(player!.Id, amount, NowMs(), (long)rules.ReplayWindow.TotalMilliseconds).ConfigureAwait(false) is not { } credit)
         {
             return Tip("No red envelope is waiting.");
         }
@@ -88,7 +90,7 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
         });
     }
 
-    private IResult CashTrigger(FramedRequest request, PlayerState? player)
+    private async Task<IResult> CashTrigger(FramedRequest request, PlayerState? player)
     {
         var account = request.Text("aliPayAccount");
         var phone = request.Text("phoneNumber");
@@ -101,8 +103,8 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
         var refusal = FieldRefusal(account, phone, name)
             ?? (cashNum.TryGetDecimal(out var yuan) && yuan == rules.CashLimitYuan ? null : $"Every withdrawal is {rules.CashLimitYuan} yuan.");
         var outcome = refusal is null
-            ? store.Withdraw(player!.Id, rules.CashLimitCents, new WithdrawalFields(account, phone, name), Day(), NowMs(),
-                rules.WithdrawalsPerDay, (long)rules.ReplayWindow.TotalMilliseconds)
+            ? await store.WithdrawAsync(player!.Id, rules.CashLimitCents, new WithdrawalFields(account, phone, name), Day(), NowMs(),
+                rules.WithdrawalsPerDay, (long)rules.ReplayWindow.TotalMilliseconds).ConfigureAwait(false)
             : new WithdrawalOutcome(null, refusal, player!.BalanceCents);
         if (outcome.Uuid is not null)
         {
@@ -117,9 +119,9 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
         });
     }
 
-    private IResult CashRecord(FramedRequest request, PlayerState? player)
+    private async Task<IResult> CashRecord(FramedRequest request, PlayerState? player)
     {
-        var last = store.LastWithdrawal(player!.Id);
+        var last = await store.LastWithdrawalAsync(player!.Id).ConfigureAwait(false);
         return Reply(new JsonObject
         {
             ["uuid"] = last?.Uuid ?? "",
@@ -128,10 +130,10 @@ internal sealed class RewardEndpoints(IRewardStore store, RewardRules rules, Tim
         });
     }
 
-    private IResult Turntable(FramedRequest request, PlayerState? player)
+    private async Task<IResult> Turntable(FramedRequest request, PlayerState? player)
     {
         var sector = WheelTable.Draw(Random.Shared);
-        if (store.Spin(player!.Id, WheelTable.Sectors[sector - 1].PrizeCents, Day(), rules.SpinsPerDay) is not { } spin)
+        if (await store.SpinAsync(player!.Id, WheelTable.Sectors[sector - 1].PrizeCents, Day(), rules.SpinsPerDay).ConfigureAwait(false) is not { } spin)
         {
             return Tip("Today's wheel spins are used up.");
         }

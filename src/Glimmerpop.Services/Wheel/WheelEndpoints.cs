@@ -67,7 +67,7 @@ internal sealed class WheelEndpoints(SqliteWheelStore store, IRewardStore player
             {
                 return Results.Text("userID must be a 64-bit whole number", TextType, statusCode: StatusCodes.Status400BadRequest);
             }
-            if (!IsServed(userId))
+            if (!await IsServedAsync(userId).ConfigureAwait(false))
             {
                 return Results.Text("this player was not made by the login", TextType, statusCode: StatusCodes.Status403Forbidden);
             }
@@ -81,8 +81,8 @@ internal sealed class WheelEndpoints(SqliteWheelStore store, IRewardStore player
             }
         }).AddEndpointFilter(new FaultFilter(faults, name));
 
-    private bool IsServed(long userId) =>
-        userId == WheelRules.DevelopmentId ? rules.AcceptDevelopmentId : userId > 0 && players.IsPlayer(userId);
+    private async Task<bool> IsServedAsync(long userId) =>
+        userId == WheelRules.DevelopmentId ? rules.AcceptDevelopmentId : userId > 0 && await players.IsPlayerAsync(userId).ConfigureAwait(false);
 
     private IResult Info(Request request)
     {
