@@ -50,6 +50,8 @@ public static class GameApp
         Kestrel.Game.Popups.BuyCoinsPopup.Register(runtime);
         Kestrel.Game.Popups.ConfirmPopup.Register(runtime);
         Kestrel.Game.Popups.GetCashPopup.Register(runtime);
+        WheelPopUp.Register(runtime);
+        Kestrel.Game.UI.GetRewardPopup.Register(runtime);
         TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings());
         runtime.Scenes.LoadScene(FirstScene);
     }

@@ -257,7 +257,11 @@ public sealed class LevelScene : BaseScene
     {
         if (runtime.Templates.Exists(WheelPopupPath))
         {
-            OpenPopup<Popup>(WheelPopupPath, popup => popup.onClose += RefreshWheelRedTips);
+            OpenPopup<WheelPopUp>(WheelPopupPath, popup =>
+            {
+                popup.onClose += RefreshWheelRedTips;
+                popup.OnShow();
+            });
         }
     }
 }
