@@ -118,6 +118,17 @@ public sealed class RewardBoxTests
 
         var scene = LevelScene.Instance!;
         Assert.Equal([start.gameObject], scene.currentPopups);
+
+        // The popup closes itself a frame after its opener is done with it, never under the opener's feet.
+        var closingInOpener = true;
+        scene.OpenPopup<GetRewardPopup>(GetRewardPopup.Path, reward =>
+        {
+            Assert.False(reward.OnShow());
+            closingInOpener = reward.IsClosing;
+        });
+        game.H.Step(30);
+        Assert.False(closingInOpener);
+        Assert.Equal([start.gameObject], scene.currentPopups);
         Assert.False(start.IsClosing);
         Assert.False(game.Settings.HasKey(PrefsKeys.LevelIsOpenAdBox(3)));
         Assert.True(start.canClickBox);
