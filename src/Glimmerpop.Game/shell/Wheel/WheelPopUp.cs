@@ -276,8 +276,10 @@ public sealed class WheelPopUp : Popup
 
     // The screen.
 
-    private const float WheelSize = 700;
-    private const float SegmentRadius = 220;
+    private const float WheelSize = 660;
+    private const float RimSize = 760;
+    private const float PointerRoom = 40;
+    private const float SegmentRadius = 205;
     private const int RimLights = 16;
 
     public static void Register(GameRuntime runtime) => runtime.Templates.Register(Path, parent =>
@@ -285,21 +287,30 @@ public sealed class WheelPopUp : Popup
         var frame = PopupFrame.Build<WheelPopUp>(parent!, new PopupFrameOptions("WheelPopUp") { Title = GameTexts.Get("转盘"), CloseButton = true });
         var popup = frame.popup;
         var theme = frame.theme;
-        var box = frame.AddBox("WheelBox", new Vector2(WheelSize + 80)).transform;
+        // Room above the wheel for the pointer, which stands on the rim.
+        var box = frame.AddBox("WheelBox", new Vector2(RimSize, RimSize + PointerRoom)).transform;
+        var centre = new Vector2(0, -PointerRoom / 2);
+        Ui.Image(box, "Rim", "Sprites/UI/wheel_rim").At(Ui.Centre, centre, new Vector2(RimSize));
         for (var i = 0; i < RimLights; i++)
         {
             var angle = i * MathF.Tau / RimLights;
-            var light = Ui.Image(box, $"Light{i + 1}", "Sprites/UI/glow").At(Ui.Centre, Around(angle, (WheelSize / 2) + 8), new Vector2(64));
+            var light = Ui.Image(box, $"Light{i + 1}", "Sprites/UI/glow").At(Ui.Centre, centre + Around(angle, (RimSize / 2) - 38), new Vector2(48));
+            // The lights sit on the rim's plate on purpose; so do the wheel, the highlight and the pointer.
+            light.gameObject.AddComponent<LayoutOverlay>();
             popup.lightEffect.Add(light);
         }
-        var wheel = Ui.Image(box, "Wheel", "Sprites/UI/wheel").At(Ui.Centre, Vector2.Zero, new Vector2(WheelSize));
+        var wheel = Ui.Image(box, "Wheel", "Sprites/UI/wheel").At(Ui.Centre, centre, new Vector2(WheelSize));
+        // The wheel and all on it turn: upright bounds of turned boxes reach past their real outlines.
+        wheel.gameObject.AddComponent<LayoutOverlay>();
         popup.Wheel = wheel.transform;
         for (var i = 0; i < OtherConfiguration.WheelSegments; i++)
         {
             popup._wheelDatas.Add(Segment(wheel.transform, i, theme));
         }
-        popup.bingoEffect = Ui.Image(box, "Bingo", "Sprites/UI/glow", new Color(1f, 1f, 0.8f)).At(Ui.Centre, new Vector2(0, SegmentRadius), new Vector2(250));
-        Ui.Image(box, "Pointer", "Sprites/UI/wheel_pointer").At(Ui.Centre, new Vector2(0, (WheelSize / 2) - 10), new Vector2(96, 128));
+        popup.bingoEffect = Ui.Image(box, "Bingo", "Sprites/UI/glow", new Color(1f, 1f, 0.8f)).At(Ui.Centre, centre + new Vector2(0, SegmentRadius), new Vector2(250));
+        popup.bingoEffect.gameObject.AddComponent<LayoutOverlay>();
+        Ui.Image(box, "Pointer", "Sprites/UI/wheel_pointer").At(Ui.Centre, centre + new Vector2(0, (WheelSize / 2) + 40), new Vector2(96, 128))
+            .gameObject.AddComponent<LayoutOverlay>();
         popup.countText = frame.AddText("Count", "", theme.Info);
         frame.AddButton("SpinButton", theme.GreenButton, GameTexts.Get("开始转盘"), popup.OnTurnWheelHandle);
         // It closes by shrinking, and keeps updating meanwhile.
@@ -313,10 +324,13 @@ public sealed class WheelPopUp : Popup
         var angle = index * MathF.Tau / OtherConfiguration.WheelSegments;
         var go = Ui.Group($"Segment{index + 1}", wheel).At(Ui.Centre, Around(angle, SegmentRadius), new Vector2(170, 230));
         go.transform.localEulerZ = -45 * index;
+        go.AddComponent<LayoutOverlay>();
         var data = go.AddComponent<WheelData>();
         data.icon = Ui.Image(go.transform, "Icon", null).At(Ui.Centre, new Vector2(0, 40), new Vector2(110));
+        data.icon.gameObject.AddComponent<LayoutOverlay>();
         data.text = theme.WheelLabel.Label(go.transform, "Text", "", 170);
         data.text.rectTransform.anchoredPosition = new Vector2(0, -60);
+        data.text.gameObject.AddComponent<LayoutOverlay>();
         return data;
     }
 
