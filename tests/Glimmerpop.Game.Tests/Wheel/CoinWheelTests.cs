@@ -162,7 +162,7 @@ public sealed class CoinWheelTests
         rig.R.Replies[WheelRig.TurnPath] = _ =>
         {
             release.Wait(TimeSpan.FromSeconds(20));
-            return (200, WheelRig.Turn(6, 1, 0.9f));
+            return (200, WheelRig.Turn(6, 0, 0.9f));
         };
         var popup = rig.Open();
         rig.Spin(popup);
@@ -173,11 +173,11 @@ public sealed class CoinWheelTests
         rig.H.Step(60);
         Assert.Equal(["红包$0.1"], rig.Grants);
         Assert.Contains("恭喜获得 红包$0.1", rig.H.VisibleTexts());
-        Assert.Equal((1, 0.9f, 0.9f), (Manager.wheelCount, rig.R.Manager.GetPlayerMoney(), Manager.playerMoney));
+        Assert.Equal((0, 0.9f, 0.9f), (Manager.wheelCount, rig.R.Manager.GetPlayerMoney(), Manager.playerMoney));
         Assert.False(popup);
         Assert.Null(WheelPopUp.Instance);
         Assert.Equal(0f, popup.finalAngle);
-        Assert.True(LevelScene.Instance!.wheelRedTips.activeSelf);
+        Assert.False(LevelScene.Instance!.wheelRedTips.activeSelf);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public static class CoinWheel
             return;
         }
         TakeReply(turn);
+        Kestrel.Game.Scenes.LevelScene.Instance?.RefreshWheelRedTips();
         if (Load(GameRuntime.Current) is { } configuration)
         {
             Grant(configuration.WheelRewards[SegmentOf(turn.areaID, GameRuntime.Current.Log)], turn.hasSumCash);

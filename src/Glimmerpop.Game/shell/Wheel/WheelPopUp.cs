@@ -8,8 +8,8 @@ using Glimmerpop.Engine.UI;
 using Glimmerpop.Game.UiKit;
 using Kestrel.Core;
 using Kestrel.Game.Common;
-using TavoGames.ad;
 using tavo;
+using TavoGames.ad;
 
 /// <summary>
 /// The coin wheel: eight segments turned by a rewarded video and the reward server's choice. The
