@@ -75,6 +75,16 @@ public sealed class CoinWheelTests
     }
 
     [Fact]
+    public void A_fresh_wheel_starts_on_the_first_segment_and_showing_it_again_after_a_reset_stays_there()
+    {
+        using var rig = new WheelRig();
+        var popup = rig.Open();
+        Assert.Equal((-1, 0f), (popup.lastResult, popup.Wheel.localEulerZ));
+        popup.OnShow();
+        Assert.Equal((-1, 0f), (popup.lastResult, popup.Wheel.localEulerZ));
+    }
+
+    [Fact]
     public void With_no_turns_left_the_spin_button_tells_so_and_plays_no_video()
     {
         using var rig = new WheelRig();

@@ -62,7 +62,7 @@ public sealed class WheelPopUp : Popup
     /// <summary>The open coin wheel, if any (a closing one included: see <see cref="IsIdle"/>).</summary>
     public static WheelPopUp? Instance => GameRuntime.Current.Instances.Live<WheelPopUp>();
 
-    /// <summary>Open, not closing, and neither waiting for a turn's first spin nor spinning: a reply may be spun here.</summary>
+    /// <summary>Not closing and not spinning: a turn's reply may be spun here.</summary>
     public bool IsIdle => !IsClosing && !isStart;
 
     protected override void Awake()
