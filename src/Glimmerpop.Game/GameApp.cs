@@ -65,6 +65,8 @@ public static class GameApp
         Kestrel.Game.Popups.ConfirmPopup.Register(runtime);
         Kestrel.Game.Popups.GetCashPopup.Register(runtime);
         TipsPopUp.Register(runtime);
+        WheelPopUp.Register(runtime);
+        Kestrel.Game.UI.GetRewardPopup.Register(runtime);
         TavoGames.Native.NativeBridge.Install(runtime, new TavoGames.Native.BridgeSettings(options.InstallReferrer));
         runtime.Scenes.LoadScene(FirstScene);
     }

@@ -129,6 +129,9 @@ public static class Catalog
         list.Add(new("UI/envelope_open", 760, 1000, c => Envelopes.Open(G.Centered(c))));
         list.Add(new("UI/envelope_small", 150, 190, c => Envelopes.Small(G.Centered(c))));
         list.Add(new("UI/envelope_seal", 240, 240, c => Envelopes.OpenSeal(G.Centered(c))));
+        list.Add(new("UI/wheel", 720, 720, c => Wheel.Face(G.Centered(c))));
+        list.Add(new("UI/wheel_rim", 800, 800, c => Wheel.Rim(G.Centered(c))));
+        list.Add(new("UI/wheel_pointer", 96, 128, c => Wheel.Pointer(G.Centered(c))));
         return list;
     }
 

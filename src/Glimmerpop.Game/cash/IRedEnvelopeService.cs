@@ -33,6 +33,9 @@ public interface IRedEnvelopeService : IRuntimeService<IRedEnvelopeService>
 
     /// <summary>The stored cash balance.</summary>
     float GetPlayerMoney();
+
+    /// <summary>Stores and shows a balance the reward server reported.</summary>
+    void SetPlayerMoney(float num);
 }
 
 /// <summary>What the configuration hands the red envelopes when it switches them on.</summary>
@@ -77,4 +80,8 @@ internal sealed class NoRedEnvelopes : IRedEnvelopeService
     }
 
     public float GetPlayerMoney() => 0;
+
+    public void SetPlayerMoney(float num)
+    {
+    }
 }

@@ -85,6 +85,23 @@ internal sealed class EnvelopeRig : IDisposable
     }
 
     /// <summary>
+    /// Runs, inside a script's answer, a wait for the test's go-ahead (a reply that comes late): meanwhile
+    /// the request counts as held, so <see cref="Settle"/> does not wait for it.
+    /// </summary>
+    public void Hold(Action wait)
+    {
+        Interlocked.Increment(ref held);
+        try
+        {
+            wait();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref held);
+        }
+    }
+
+    /// <summary>
     /// Frames, the game's clock standing still, until every request sent has ended for its sender but
     /// those the script leaves unanswered; then a few more.
     /// </summary>

@@ -82,41 +82,32 @@ public sealed class LevelSceneServiceTests
         using var _ = h;
         OpenMap(h);
         var scene = LevelScene.Instance!;
-        // Until the configuration is handled the buttons keep their designed visibility, but with no coin
-        // wheel to open the wheel button stays away.
+        // Until the configuration is handled the buttons keep their designed visibility.
         Assert.False(scene.isRefreshConfig);
         Assert.True(scene.cashObj.activeSelf);
-        Assert.False(scene.wheelObj.activeSelf);
+        Assert.True(scene.wheelObj.activeSelf);
 
         services.Configuration.Load(new PuzzleConfig { isOpenThroughPassCash = true, serverURL = [new ServerGroup { urls = ["https://a.example"] }] });
         Assert.Single(services.RedEnvelopes.Inits);
         Assert.Equal("Show", services.RedEnvelopes.Calls[^1]);
         Assert.True(scene.isRefreshConfig);
         Assert.True(scene.cashObj.activeSelf);
-        Assert.False(scene.wheelObj.activeSelf);
+        Assert.True(scene.wheelObj.activeSelf);
     }
 
     [Theory]
-    // wheel switched on (null: default), cash button switched on (null: default), a coin wheel to open → wheel button, cash button
-    [InlineData(null, null, true, true, false)]
-    [InlineData(null, null, false, false, false)]
-    [InlineData(false, true, true, false, true)]
-    public void The_map_waits_for_the_configuration_and_then_shows_the_buttons_it_asks_for(bool? isOpenWheel, bool? isOpenThroughPassCash, bool wheelPopup, bool wheelShown, bool cashShown)
+    // wheel switched on (null: default), cash button switched on (null: default) → wheel button, cash button
+    [InlineData(null, null, true, false)]
+    [InlineData(false, true, false, true)]
+    public void The_map_waits_for_the_configuration_and_then_shows_the_buttons_it_asks_for(bool? isOpenWheel, bool? isOpenThroughPassCash, bool wheelShown, bool cashShown)
     {
-        var (h, services) = Launch((harness, s) =>
-        {
-            s.Configuration.FailAtInit = false;
-            if (wheelPopup)
-            {
-                harness.Runtime.Templates.Register(LevelScene.WheelPopupPath, parent => GameObject.Create("WheelPopUp", parent));
-            }
-        });
+        var (h, services) = Launch((_, s) => s.Configuration.FailAtInit = false);
         using var _ = h;
         OpenMap(h);
         var scene = LevelScene.Instance!;
         h.Step(10);
         Assert.False(scene.isRefreshConfig);
-        Assert.Equal((wheelPopup, true), (scene.wheelObj.activeSelf, scene.cashObj.activeSelf));
+        Assert.Equal((true, true), (scene.wheelObj.activeSelf, scene.cashObj.activeSelf));
 
         // No reward server, so the red-envelope set-up does not refresh the map: the map's own wait does.
         var config = new PuzzleConfig();

@@ -103,10 +103,13 @@ public sealed class LevelSelectPopupTests : IDisposable
 
         popup.OnBoxRewardEarned();
         popup.OnBoxRewardEarned();
+        h.Step(3);
 
         Assert.Equal(["Button"], audio.Effects);
         Assert.Equal(("2", 1), (popup.boxAnim.lastTrigger, settings.GetInt(PrefsKeys.LevelIsOpenAdBox(3))));
+        LevelScene.Instance!.CloseCurrentPopup();
         popup.Close();
+        h.Step(3);
         var again = Open<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(3, false));
         Assert.Equal((false, "2-end"), (again.canClickBox, again.boxAnim.lastTrigger));
     }

@@ -38,4 +38,7 @@ public sealed class RecordingRedEnvelopes : IRedEnvelopeService
     public void CheckRedPacket() => Calls.Add("CheckRedPacket");
 
     public float GetPlayerMoney() => Money;
+
+    /// <summary>A reported balance becomes <see cref="Money"/>.</summary>
+    public void SetPlayerMoney(float num) => Money = num;
 }

@@ -19,7 +19,7 @@ namespace Kestrel.Game.Scenes;
 /// <summary>The level map scene's controller: its buttons, the star total, and the map built at the current level.</summary>
 public sealed class LevelScene : BaseScene
 {
-    public const string WheelPopupPath = "Popups/WheelPopUp";
+    public const string WheelPopupPath = WheelPopUp.Path;
 
     public Text starCount = null!;
     public Text coinsText = null!;
@@ -177,8 +177,7 @@ public sealed class LevelScene : BaseScene
 
     /// <summary>
     /// Shows the configuration-dependent buttons once the configuration has been handled, waiting for
-    /// it if it has not been yet; until then they keep their designed visibility, except a wheel button
-    /// with no coin wheel behind it, which would lead nowhere.
+    /// it if it has not been yet; until then they keep their designed visibility.
     /// </summary>
     public void RefreshConfig()
     {
@@ -186,15 +185,13 @@ public sealed class LevelScene : BaseScene
         {
             return;
         }
-        var wheelAvailable = runtime.Templates.Exists(WheelPopupPath);
         if (GameConfigManager.Instance is not { gameConfigManagerLoadDone: true })
         {
-            wheelObj.SetActive(wheelObj.activeSelf && wheelAvailable);
             waitingForConfig ??= StartCoroutine(RefreshWhenLoaded());
             return;
         }
         var config = runtime.Services.Get<IConfigService>().GetConfig();
-        wheelObj.SetActive(config.isOpenWheel && wheelAvailable);
+        wheelObj.SetActive(config.isOpenWheel);
         cashObj.SetActive(config.isOpenThroughPassCash);
         isRefreshConfig = true;
     }
@@ -271,11 +268,9 @@ public sealed class LevelScene : BaseScene
 
     public void OnCashButtonPressed() => OpenPopup<GetCashPopup>(GetCashPopup.Path);
 
-    public void OpenWheelPopup()
+    public void OpenWheelPopup() => OpenPopup<WheelPopUp>(WheelPopupPath, popup =>
     {
-        if (runtime.Templates.Exists(WheelPopupPath))
-        {
-            OpenPopup<Popup>(WheelPopupPath, popup => popup.onClose += RefreshWheelRedTips);
-        }
-    }
+        popup.onClose += RefreshWheelRedTips;
+        popup.OnShow();
+    });
 }

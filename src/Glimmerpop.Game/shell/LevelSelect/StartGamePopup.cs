@@ -112,7 +112,11 @@ public sealed class StartGamePopup : Popup
         runtime.Services.Get<IAdService>().ShowRewardVideo("GetRewardBooster", OnBoxRewardEarned);
     }
 
-    /// <summary>A video's reward for the box. Each press starts a video, but the box pays only the first reward that comes.</summary>
+    /// <summary>
+    /// A video's reward for the box: it opens and the reward popup draws the prize. Each press starts a
+    /// video, but the box pays only the first reward that comes. It is marked opened for good only once
+    /// a prize was granted; without one it can be tried again.
+    /// </summary>
     public void OnBoxRewardEarned()
     {
         if (!canClickBox || parentScene is null || !parentScene)
@@ -120,8 +124,19 @@ public sealed class StartGamePopup : Popup
             return;
         }
         canClickBox = false;
-        runtime.Settings.SetInt(PrefsKeys.LevelIsOpenAdBox(PuzzleMatchManager.Ensure().lastSelectedFakerLevel), 1);
         ShowRewardWindow(0, 0, 0);
+        parentScene.OpenPopup<GetRewardPopup>(GetRewardPopup.Path, reward =>
+        {
+            if (reward.OnShow())
+            {
+                runtime.Settings.SetInt(PrefsKeys.LevelIsOpenAdBox(PuzzleMatchManager.Ensure().lastSelectedFakerLevel), 1);
+            }
+            else if (this)
+            {
+                canClickBox = true;
+                boxAnim.Play("1");
+            }
+        });
     }
 
     public void ShowRewardWindow(int rewardType, int rewardParams, int rewardNum)

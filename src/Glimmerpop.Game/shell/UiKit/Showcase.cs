@@ -57,6 +57,18 @@ public static class Showcase
         new("coin-shop", d => d.OnMap<BuyCoinsPopup>(BuyCoinsPopup.Path)),
         new("confirm", d => d.OnMap<ConfirmPopup>(ConfirmPopup.Path, p => p.Ask(tavo.MyLangUtil.Format(GameTexts.Get("确认购买{0}？"), LongestName()), () => { }))),
         new("get-cash", d => d.OnMap<GetCashPopup>(GetCashPopup.Path)),
+        new("coin-wheel", d => d.OnMap<WheelPopUp>(WheelPopUp.Path, p =>
+        {
+            PuzzleMatchManager.Ensure().wheelCount = CoinWheel.TurnsPerDay;
+            p.OnShow();
+        })),
+        // Caught half way through its three seconds.
+        new("coin-wheel-spinning", d => d.OnMap<WheelPopUp>(WheelPopUp.Path, p =>
+        {
+            p.OnShow();
+            p.StartWheel(new tavo.GCTurnTableTrigger { areaID = 5, surplusTurntableNum = CoinWheel.TurnsPerDay - 1 });
+        })),
+        new("reward-box", d => d.OnMap<Kestrel.Game.UI.GetRewardPopup>(Kestrel.Game.UI.GetRewardPopup.Path, p => p.OnShow())),
         new("level-goals-score", d => d.Goals(ScoreLevel)),
         new("level-goals-goals", d => d.Goals(GoalsLevel)),
         new("board-score", d => d.Board(ScoreLevel)),

@@ -292,4 +292,7 @@ public sealed record Theme
 
     /// <summary>How far the banner and the goals popup sit above the middle, clear of the board's centre.</summary>
     public float RaisedOffset { get; init; } = 100;
+
+    /// <summary>A coin-wheel segment's label, on the segment's colour.</summary>
+    public TextStyle WheelLabel { get; init; } = new(48, Color.white) { Shadow = new Color(0.35f, 0.1f, 0.2f, 0.85f) };
 }

@@ -10,7 +10,7 @@ namespace Kestrel.Game.Common;
 /// elements of several kinds carry "$type" with a full name from a fixed table; the tag may stand
 /// anywhere in the element because the whole element is at hand.
 /// </summary>
-internal static class LevelDataConverter
+internal static partial class LevelDataConverter
 {
     private const string TypeTagMember = "$type";
 

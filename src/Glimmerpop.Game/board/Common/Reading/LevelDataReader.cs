@@ -6,8 +6,9 @@ using Glimmerpop.Engine.Assets;
 namespace Kestrel.Game.Common;
 
 /// <summary>
-/// Reads the two data files of the board: a level ("Levels/" + number → <see cref="Level"/>) and the
-/// game-wide tuning ("game_configuration" → <see cref="GameConfiguration"/>). Every problem, from a
+/// Reads the game's data files: a level ("Levels/" + number → <see cref="Level"/>), the game-wide
+/// tuning ("game_configuration" → <see cref="GameConfiguration"/>) and the reward tables
+/// ("other_configuration" → <see cref="OtherConfiguration"/>). Every problem, from a
 /// missing asset to an unplayable level, raises one <see cref="LevelDataException"/> naming the asset
 /// and the field; nothing is retried.
 /// </summary>
@@ -45,12 +46,15 @@ public static class LevelDataReader
             case GameConfiguration configuration:
                 LevelDataValidator.Validate(configuration, assetPath);
                 break;
+            case OtherConfiguration other:
+                OtherConfigurationValidator.Validate(other, assetPath);
+                break;
         }
         return record;
     }
 
     /// <summary>
-    /// Converts JSON text into a new <see cref="Level"/> or <see cref="GameConfiguration"/> without
+    /// Converts JSON text into a new <see cref="Level"/>, <see cref="GameConfiguration"/> or <see cref="OtherConfiguration"/> without
     /// the playability checks of <see cref="LevelDataValidator"/>; <paramref name="sourceName"/> is the
     /// name failures give for the text.
     /// </summary>
@@ -59,9 +63,9 @@ public static class LevelDataReader
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(sourceName);
-        if (typeof(T) != typeof(Level) && typeof(T) != typeof(GameConfiguration))
+        if (typeof(T) != typeof(Level) && typeof(T) != typeof(GameConfiguration) && typeof(T) != typeof(OtherConfiguration))
         {
-            throw new NotSupportedException($"{typeof(T).Name} is not read from a data file; use Level or GameConfiguration");
+            throw new NotSupportedException($"{typeof(T).Name} is not read from a data file; use Level, GameConfiguration or OtherConfiguration");
         }
         JsonDocument document;
         try
@@ -75,9 +79,9 @@ public static class LevelDataReader
         using (document)
         {
             var path = new DataPath(sourceName);
-            object record = typeof(T) == typeof(Level)
-                ? LevelDataConverter.ReadLevel(document.RootElement, path)
-                : LevelDataConverter.ReadConfiguration(document.RootElement, path);
+            object record = typeof(T) == typeof(Level) ? LevelDataConverter.ReadLevel(document.RootElement, path)
+                : typeof(T) == typeof(GameConfiguration) ? LevelDataConverter.ReadConfiguration(document.RootElement, path)
+                : LevelDataConverter.ReadOtherConfiguration(document.RootElement, path);
             return (T)record;
         }
     }
