@@ -185,8 +185,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
         // updates, the game waits for that frame to be drawn before it moves on.
         if (pendingShots.Count == 0)
         {
-            demo?.Update();
-            contactSheet?.Update();
+            using (frameStats.Apart())
+            {
+                demo?.Update();
+                contactSheet?.Update();
+            }
             runtime.Tick();
         }
         Reminders?.Poll();

@@ -19,6 +19,24 @@ internal sealed class FrameStats
     private bool skipNext = true;
     private bool open;
 
+    private long apartTicks;
+    private long apartBytes;
+
+    /// <summary>
+    /// Work inside the frame that is not the game's (the self-playing demo's driver): its time and bytes
+    /// are taken off the frame's until the returned scope is disposed.
+    /// </summary>
+    public ApartScope Apart() => new(this, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+    public readonly struct ApartScope(FrameStats stats, long startTicks, long startBytes) : IDisposable
+    {
+        public void Dispose()
+        {
+            stats.apartTicks += Stopwatch.GetTimestamp() - startTicks;
+            stats.apartBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        }
+    }
+
     /// <summary>The next frame does one-off work (a scene's first frame, a window change) and is not counted.</summary>
     public void SkipNext() => skipNext = true;
 
@@ -37,8 +55,9 @@ internal sealed class FrameStats
     public void EndFrame()
     {
         open = false;
-        var ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var ms = Stopwatch.GetElapsedTime(frameStart, Stopwatch.GetTimestamp() - apartTicks).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - apartBytes;
+        (apartTicks, apartBytes) = (0, 0);
         if (skipNext)
         {
             skipNext = false;
