@@ -49,6 +49,7 @@ public sealed class ConfigEndpointTests
     [InlineData(FaultKind.EmptyReply)]
     [InlineData(FaultKind.Garbage)]
     [InlineData(FaultKind.DropConnection)]
+    [InlineData(FaultKind.DropMidBody)]
     [InlineData(FaultKind.Delay)]
     public async Task A_fault_answers_as_set_for_its_count_and_then_the_route_answers_normally(FaultKind kind)
     {
@@ -74,7 +75,7 @@ public sealed class ConfigEndpointTests
                     Assert.NotEmpty(garbage);
                     Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(garbage));
                     break;
-                case FaultKind.DropConnection:
+                case FaultKind.DropConnection or FaultKind.DropMidBody:
                     await Assert.ThrowsAsync<HttpRequestException>(() => impatient.GetAsync(ServicesFixture.ConfigQuery(), TestContext.Current.CancellationToken));
                     break;
                 default:

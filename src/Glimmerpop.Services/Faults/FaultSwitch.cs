@@ -20,6 +20,9 @@ public enum FaultKind
 
     /// <summary>Drops the connection without an answer.</summary>
     DropConnection,
+
+    /// <summary>Answers 200 with headers announcing a whole body, sends the first half of it and drops the connection.</summary>
+    DropMidBody,
 }
 
 /// <summary>A fault for the next <see cref="Times"/> requests of a route (0: every request until cleared).</summary>

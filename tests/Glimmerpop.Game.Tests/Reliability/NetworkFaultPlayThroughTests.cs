@@ -50,6 +50,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         Garbage,
         EmptyReply,
         DropConnection,
+        DropMidBody,
         RefusedPort,
     }
 
@@ -61,6 +62,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         Case.Garbage => new Fault(FaultKind.Garbage),
         Case.EmptyReply => new Fault(FaultKind.EmptyReply),
         Case.DropConnection => new Fault(FaultKind.DropConnection),
+        Case.DropMidBody => new Fault(FaultKind.DropMidBody),
         _ => null,
     };
 
@@ -71,6 +73,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
     [InlineData(Case.Garbage)]
     [InlineData(Case.EmptyReply)]
     [InlineData(Case.DropConnection)]
+    [InlineData(Case.DropMidBody)]
     [InlineData(Case.RefusedPort)]
     public async Task A_play_through_with_every_route_faulty_never_stalls_a_frame_shows_no_false_success_and_ends_on_the_map(Case c)
     {
@@ -88,7 +91,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
             }
         }
         using var h = new Harness(Harness.RealAssets());
-        if (c is not (Case.DelayUnderDeadline or Case.DelayOverDeadline))
+        if (c is not Case.DelayUnderDeadline)
         {
             // Each client logs its failed request; the failures are the behaviour under test.
             h.Log.ExpectError(_ => true, "the clients' failed requests");
@@ -98,6 +101,8 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         h.Runtime.Services.Set<IAdService>(ads);
         var run = new PlayThrough(h, ads);
         run.Play();
+        // The over-deadline replies are waited out on the map: their failures must land there quietly.
+        run.StayOnMap(c == Case.DelayOverDeadline ? TimeSpan.FromSeconds(6) : TimeSpan.FromMilliseconds(500));
 
         foreach (var route in AllRoutes)
         {

@@ -166,6 +166,9 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         Until(() => LevelScene.Instance!.currentPopups.Count == 0 && RedEnvelopeManager.Instance is { haveOpen.activeSelf: false }, "the map with no popup");
     }
 
+    /// <summary>Frames on the map for <paramref name="span"/> of real time, closing nothing.</summary>
+    public void StayOnMap(TimeSpan span) => RealTime(span);
+
     /// <summary>A video asked for is watched to its end.</summary>
     private void EarnIfAsked()
     {
