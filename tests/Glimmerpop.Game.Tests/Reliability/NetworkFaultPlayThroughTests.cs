@@ -1,20 +1,13 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Glimmerpop.Game.Tests.Config;
 using Glimmerpop.Services;
 using Glimmerpop.Services.Faults;
 using Glimmerpop.Testing;
 using Glimmerpop.Testing.Services;
-using Kestrel.Game.Common;
-using Kestrel.Game.Popups;
 using Kestrel.Game.Scenes;
-using Kestrel.Game.UI;
-using PhoneWheel;
 using tavo;
 using TavoGames.ad;
-using TavoGames.Config;
 
 namespace Glimmerpop.Game.Tests.Reliability;
 
@@ -66,32 +59,48 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         _ => null,
     };
 
+    /// <summary>When the routes turn faulty: before the game starts, or once the player has logged in (so every reward request meets the fault).</summary>
+    public enum From
+    {
+        Start,
+        Login,
+    }
+
+    // One case only waits past the clients' 5 s deadline; the others fail fast or answer within it. A
+    // failure is logged as an error line, except a reward or wheel reply with an HTTP status, which the
+    // clients take as a refusal, and a delay within the deadline, which is no failure.
     [Theory]
-    [InlineData(Case.DelayUnderDeadline)]
-    [InlineData(Case.DelayOverDeadline)]
-    [InlineData(Case.ServerError)]
-    [InlineData(Case.Garbage)]
-    [InlineData(Case.EmptyReply)]
-    [InlineData(Case.DropConnection)]
-    [InlineData(Case.DropMidBody)]
-    [InlineData(Case.RefusedPort)]
-    public async Task A_play_through_with_every_route_faulty_never_stalls_a_frame_shows_no_false_success_and_ends_on_the_map(Case c)
+    [InlineData(Case.DelayUnderDeadline, From.Start, false)]
+    [InlineData(Case.DelayOverDeadline, From.Login, true)]
+    [InlineData(Case.ServerError, From.Start, true)]
+    [InlineData(Case.ServerError, From.Login, false)]
+    [InlineData(Case.Garbage, From.Start, true)]
+    [InlineData(Case.Garbage, From.Login, true)]
+    [InlineData(Case.EmptyReply, From.Start, true)]
+    [InlineData(Case.DropConnection, From.Start, true)]
+    [InlineData(Case.DropMidBody, From.Start, true)]
+    [InlineData(Case.DropMidBody, From.Login, true)]
+    [InlineData(Case.RefusedPort, From.Start, true)]
+    public async Task A_play_through_with_every_route_faulty_never_stalls_a_frame_shows_no_false_success_and_ends_on_the_map(Case c, From from, bool logsFailures)
     {
         await using var services = await LocalServices.StartAsync(dataDir, cancellation: TestContext.Current.CancellationToken);
-        var baseUrl = services.BaseUrl;
-        if (c == Case.RefusedPort)
+        var baseUrl = c == Case.RefusedPort ? ClosedPort() : services.BaseUrl;
+        void Break()
         {
-            baseUrl = ClosedPort();
-        }
-        else
-        {
-            foreach (var route in AllRoutes)
+            if (FaultOf(c) is { } fault)
             {
-                services.Faults.Set(route, FaultOf(c)!);
+                foreach (var route in AllRoutes)
+                {
+                    services.Faults.Set(route, fault);
+                }
             }
         }
+        if (from == From.Start)
+        {
+            Break();
+        }
         using var h = new Harness(Harness.RealAssets());
-        if (c is not Case.DelayUnderDeadline)
+        if (logsFailures)
         {
             // Each client logs its failed request; the failures are the behaviour under test.
             h.Log.ExpectError(_ => true, "the clients' failed requests");
@@ -100,7 +109,14 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         var ads = new RecordingAds();
         h.Runtime.Services.Set<IAdService>(ads);
         var run = new PlayThrough(h, ads);
-        run.Play();
+        run.Play(loggedIn: () =>
+        {
+            if (from == From.Login)
+            {
+                Assert.True(RedEnvelopeManager.Instance!.isLoginSuccess, "the player logged in before the fault");
+                Break();
+            }
+        });
         // The over-deadline replies are waited out on the map: their failures must land there quietly.
         run.StayOnMap(c == Case.DelayOverDeadline ? TimeSpan.FromSeconds(6) : TimeSpan.FromMilliseconds(500));
 
@@ -114,7 +130,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         var device = (RewardClientSettings.Of(h.Runtime).PackageId, NetworkManager.GetUDID());
         var serverBalance = c == Case.RefusedPort ? 0f : await ServerBalanceAsync(services, device);
         var failing = c != Case.DelayUnderDeadline;
-        output.WriteLine($"{c}: {run.Frames} frames, longest {run.LongestMs:0.0} ms, balance {shownBalance} (server {serverBalance}), grants {run.Grants}, errors {h.Log.Errors.Count}");
+        output.WriteLine($"{c} from {from}: {run.Frames} frames, longest {run.LongestMs:0.0} ms, balance {shownBalance} (server {serverBalance}), grants {run.Grants}, errors {h.Log.Errors.Count}");
         foreach (var e in h.Log.Errors.Select(e => e.Text).Distinct())
         {
             output.WriteLine("  " + e);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Glimmerpop.Engine;
 using Glimmerpop.Testing;
 using Glimmerpop.Testing.Services;
-using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
 using Kestrel.Game.Scenes;
 using Kestrel.Game.UI;
@@ -43,7 +42,8 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         }
     }
 
-    public void Play()
+    /// <summary>Plays it all; <paramref name="loggedIn"/> runs once the login has had its chance, before any reward is asked for.</summary>
+    public void Play(Action loggedIn)
     {
         h.Runtime.Log.MessageReceived += m =>
         {
@@ -61,6 +61,7 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         Until(() => LevelScene.Instance is not null && !PuzzleTransition.Instance._loading, "the map");
         // A login that can succeed does so well within this; one that cannot leaves the game without rewards.
         RealTime(TimeSpan.FromSeconds(2), () => RedEnvelopeManager.Instance!.isLoginSuccess && PhoneWheelManager.Instance is { isInit: true });
+        loggedIn();
         OpenEnvelope();
         SpinCoinWheel();
         OpenPhoneWheel();
