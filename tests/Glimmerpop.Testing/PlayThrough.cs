@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Glimmerpop.Engine;
-using Glimmerpop.Testing;
 using Glimmerpop.Testing.Services;
 using Kestrel.Game.Popups;
 using Kestrel.Game.Scenes;
@@ -8,14 +7,14 @@ using Kestrel.Game.UI;
 using PhoneWheel;
 using tavo;
 
-namespace Glimmerpop.Game.Tests.Reliability;
+namespace Glimmerpop.Testing;
 
 /// <summary>
 /// Drives an installed game from the start screen (consent given) through the map, a red envelope, a
 /// coin-wheel spin, the phone wheel and level 1 to its end and back to the map, stepping frames while
 /// real time passes (replies come on workers) and timing every frame.
 /// </summary>
-internal sealed class PlayThrough(Harness h, RecordingAds ads)
+public sealed class PlayThrough(Harness h, RecordingAds ads)
 {
     /// <summary>How long a step may wait for what it needs: past the clients' 5 s deadline with room.</summary>
     private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(12);
@@ -60,7 +59,7 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         PuzzleTransition.Instance.StartGame();
         Until(() => LevelScene.Instance is not null && !PuzzleTransition.Instance._loading, "the map");
         // A login that can succeed does so well within this; one that cannot leaves the game without rewards.
-        RealTime(TimeSpan.FromSeconds(2), () => RedEnvelopeManager.Instance!.isLoginSuccess && PhoneWheelManager.Instance is { isInit: true });
+        RealTime(TimeSpan.FromSeconds(2), () => LoggedIn);
         loggedIn();
         OpenEnvelope();
         SpinCoinWheel();
@@ -167,6 +166,9 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         Until(() => LevelScene.Instance!.currentPopups.Count == 0 && RedEnvelopeManager.Instance is { haveOpen.activeSelf: false }, "the map with no popup");
     }
 
+    /// <summary>The player is logged in and the phone wheel has its first reply.</summary>
+    public static bool LoggedIn => RedEnvelopeManager.Instance!.isLoginSuccess && PhoneWheelManager.Instance is { isInit: true };
+
     /// <summary>Frames on the map for <paramref name="span"/> of real time, closing nothing.</summary>
     public void StayOnMap(TimeSpan span) => RealTime(span);
 
@@ -190,7 +192,8 @@ internal sealed class PlayThrough(Harness h, RecordingAds ads)
         }
     }
 
-    private void Until(Func<bool> done, string what)
+    /// <summary>Frames while real time passes until <paramref name="done"/>; fails after a while with what was on screen.</summary>
+    public void Until(Func<bool> done, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
