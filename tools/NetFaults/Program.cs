@@ -29,7 +29,7 @@ foreach (var fault in Enum.GetValues<NetFault>())
                 var run = FaultedPlayThrough.Run(h, fault, from, dataDir);
                 frames += run.Frames;
                 longest = Math.Max(longest, run.LongestFrameMs);
-                wrong += run.WrongSuccesses(run.Failing);
+                wrong += run.WrongSuccesses;
                 doubles += run.BalanceDiffers ? 1 : 0;
                 stuck += run.MapClear ? 0 : 1;
             }

@@ -38,8 +38,8 @@ public sealed record FaultedRun(NetFault Fault, FaultFrom From, int Frames, doub
     int Grants, bool PhoneWheelPrizeShown, bool EnvelopeShown, bool MapClear)
 {
     /// <summary>Successes shown although every request failed: wheel grants, a phone-wheel prize, an opened envelope, a balance.</summary>
-    public int WrongSuccesses(bool failing) =>
-        !failing ? 0 : Grants + (PhoneWheelPrizeShown ? 1 : 0) + (EnvelopeShown ? 1 : 0) + (ShownBalance != 0f ? 1 : 0);
+    public int WrongSuccesses =>
+        !Failing ? 0 : Grants + (PhoneWheelPrizeShown ? 1 : 0) + (EnvelopeShown ? 1 : 0) + (ShownBalance != 0f ? 1 : 0);
 
     /// <summary>The balance the game shows differs from the one the server stores.</summary>
     public bool BalanceDiffers => Math.Abs(ShownBalance - ServerBalance) > 0.001f;

@@ -52,7 +52,7 @@ public sealed class NetworkFaultPlayThroughTests(ITestOutputHelper output) : IDi
         Assert.True(run.LongestFrameMs < FrameBoundMs, $"the longest frame took {run.LongestFrameMs:0.0} ms");
         Assert.True(run.MapClear, "the map is up with no popup");
         Assert.Equal(run.ServerBalance, run.ShownBalance, 3);
-        Assert.Equal(0, run.WrongSuccesses(run.Failing));
+        Assert.Equal(0, run.WrongSuccesses);
         if (!run.Failing)
         {
             // The delay within the deadline shows the play-through reaches the rewards at all.
