@@ -1,0 +1,149 @@
+using Glimmerpop.Engine;
+using Glimmerpop.Engine.Input;
+using Glimmerpop.Testing;
+using Kestrel.Core;
+using Kestrel.Game.Common;
+using Kestrel.Game.Popups;
+using Kestrel.Game.Scenes;
+
+namespace Glimmerpop.Tools.ProgressKillTest;
+
+/// <summary>
+/// Plays the game as a player would, one frame at a time: through the start screen, onto the map,
+/// into the current level, a booster or the largest group each move, through the end popups and back.
+/// Each action waits a few frames drawn from the seed, so trials reach their moments at varied times.
+/// </summary>
+internal sealed class PlayDriver(Harness h, int seed)
+{
+    private readonly Random random = new(seed);
+    private int waitFrames;
+    private System.Numerics.Vector2? pressed;
+
+    /// <summary>What is on screen now, in the words the kill plans use.</summary>
+    public static string Moment()
+    {
+        if (PuzzleTransition.Instance._loading)
+        {
+            return "loading";
+        }
+        if (DemoPlayer.Won())
+        {
+            return "win";
+        }
+        if (DemoPlayer.OutOfMoves())
+        {
+            return "out-of-moves";
+        }
+        if (DemoPlayer.LossShowing())
+        {
+            return "lose";
+        }
+        if (DemoPlayer.LevelStartShowing())
+        {
+            return "level-start";
+        }
+        if (DemoPlayer.GoalsShowing())
+        {
+            return "goals";
+        }
+        return GameScene.Instance switch
+        {
+            { currentlyAwardingBoosters: true } => "award",
+            { gameStarted: true, gameFinished: false, IsSettled: false } => "move",
+            { } => "board",
+            null when DemoPlayer.MapReady() => "map",
+            _ => "start",
+        };
+    }
+
+    /// <summary>The values the screen shows as decided: lives and coins as they stand, and a win's stars, score and unlock.</summary>
+    public static List<Fact> Facts()
+    {
+        var manager = PuzzleMatchManager.instance;
+        if (manager is null)
+        {
+            return [];
+        }
+        var facts = new List<Fact>
+        {
+            new(PrefsKeys.NumLives, true, manager.livesSystem.Lives),
+            new(PrefsKeys.NumCoins, true, manager.coinsSystem.Coins),
+        };
+        if (DemoPlayer.Won() && GameScene.Instance is { } board && GameRuntime.Current.Scenes.FindObjectOfType<WinPopup>() is { } win)
+        {
+            facts.Add(new(PrefsKeys.LevelStars(board.level.id), false, win.shownStars));
+            facts.Add(new(PrefsKeys.LevelScore(board.level.id), false, board.gameState.score));
+            if (manager.unlockedNextLevel)
+            {
+                facts.Add(new(PrefsKeys.NextLevel, false, manager.lastSelectedFakerLevel + 1));
+            }
+        }
+        return facts;
+    }
+
+    /// <summary>Takes the next action when one is due; call once before each frame. A tap is pressed one frame and released the next.</summary>
+    public void Act()
+    {
+        if (pressed is { } point)
+        {
+            h.Runtime.Input.PushPointer(PointerPhase.Up, point);
+            pressed = null;
+            return;
+        }
+        if (waitFrames-- > 0)
+        {
+            return;
+        }
+        waitFrames = random.Next(0, 20);
+        if (h.Find(StartScene.StartButtonName) is { } start && !PuzzleTransition.Instance._loading)
+        {
+            Tap(PuzzleTransition.Instance.confirmPoricy.isOn ? start : h.FindRequired(StartScene.PrivacyToggleName));
+        }
+        else if (GameRuntime.Current.Scenes.FindObjectOfType<BuyLivesPopup>() is not null)
+        {
+            // Out of lives: back to the map, where the next launch's clock brings them back.
+            h.Runtime.Input.PushKey(Key.Escape, true);
+            h.Runtime.Input.PushKey(Key.Escape, false);
+        }
+        else if (DemoPlayer.LevelStartShowing())
+        {
+            Tap("PlayButton");
+        }
+        else if (DemoPlayer.Won())
+        {
+            Tap("NextButton");
+        }
+        else if (DemoPlayer.OutOfMoves())
+        {
+            Tap("GiveUpButton");
+        }
+        else if (DemoPlayer.LossShowing())
+        {
+            Tap("LeaveButton");
+        }
+        else if (DemoPlayer.BoosterOrGroup() is { } move)
+        {
+            Press(move);
+        }
+        else if (DemoPlayer.MapReady() && DemoPlayer.CurrentLevelButton() is { } level)
+        {
+            Press(level);
+        }
+    }
+
+    private void Tap(string name)
+    {
+        if (h.Find(name) is { } target)
+        {
+            Tap(target);
+        }
+    }
+
+    private void Tap(GameObject target) => Press(Pointing.CanvasCentre(target));
+
+    private void Press(System.Numerics.Vector2 point)
+    {
+        h.Runtime.Input.PushPointer(PointerPhase.Down, point);
+        pressed = point;
+    }
+}
