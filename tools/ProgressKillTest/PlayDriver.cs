@@ -56,7 +56,7 @@ internal sealed class PlayDriver(Harness h, int seed)
         };
     }
 
-    /// <summary>The values the screen shows as decided: lives and coins as they stand, and a win's stars, score and unlock.</summary>
+    /// <summary>The values the screen shows as decided: lives and coins as they stand, the score and stars of a won level's bonus, and a win's stars, score and unlock.</summary>
     public static List<Fact> Facts()
     {
         var manager = PuzzleMatchManager.instance;
@@ -69,16 +69,31 @@ internal sealed class PlayDriver(Harness h, int seed)
             new(PrefsKeys.NumLives, true, manager.livesSystem.Lives),
             new(PrefsKeys.NumCoins, true, manager.coinsSystem.Coins),
         };
+        if (GameScene.Instance is { currentlyAwardingBoosters: true } awarding)
+        {
+            // The bonus after a win: every score it adds is on screen, and so are the stars it reaches.
+            AddAtLeast(facts, PrefsKeys.LevelScore(awarding.level.id), awarding.gameState.score);
+            AddAtLeast(facts, PrefsKeys.LevelStars(awarding.level.id), awarding.Model.StarsFor(awarding.gameState.score));
+        }
         if (DemoPlayer.Won() && GameScene.Instance is { } board && GameRuntime.Current.Scenes.FindObjectOfType<WinPopup>() is { } win)
         {
-            facts.Add(new(PrefsKeys.LevelStars(board.level.id), false, win.shownStars));
-            facts.Add(new(PrefsKeys.LevelScore(board.level.id), false, board.gameState.score));
+            AddAtLeast(facts, PrefsKeys.LevelStars(board.level.id), win.shownStars);
+            AddAtLeast(facts, PrefsKeys.LevelScore(board.level.id), board.gameState.score);
             if (manager.unlockedNextLevel)
             {
                 facts.Add(new(PrefsKeys.NextLevel, false, manager.lastSelectedFakerLevel + 1));
             }
         }
         return facts;
+    }
+
+    // No stars and no score are not stored: the key stays absent.
+    private static void AddAtLeast(List<Fact> facts, string key, int value)
+    {
+        if (value > 0)
+        {
+            facts.Add(new(key, false, value));
+        }
     }
 
     /// <summary>Takes the next action when one is due; call once before each frame. A tap is pressed one frame and released the next.</summary>

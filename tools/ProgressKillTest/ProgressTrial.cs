@@ -38,7 +38,7 @@ internal sealed record KillPlan(string Moment, int AfterFrames, int AfterCommits
     public static KillPlan Draw(Random random)
     {
         var moment = Moments[random.Next(Moments.Length)];
-        return new KillPlan(moment, random.Next(0, 40), random.Next(1, 120), TimeSpan.FromMilliseconds(moment == AnyMoment ? random.Next(0, 2500) : 5_000));
+        return new KillPlan(moment, random.Next(0, 200), random.Next(1, 120), TimeSpan.FromMilliseconds(moment == AnyMoment ? random.Next(0, 2500) : 6_000));
     }
 }
 
