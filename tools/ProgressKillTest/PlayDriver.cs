@@ -1,6 +1,7 @@
 using Glimmerpop.Engine;
 using Glimmerpop.Engine.Input;
 using Glimmerpop.Testing;
+using Glimmerpop.Testing.Services;
 using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
@@ -10,14 +11,31 @@ namespace Glimmerpop.Tools.ProgressKillTest;
 
 /// <summary>
 /// Plays the game as a player would, one frame at a time: through the start screen, onto the map,
-/// into the current level, a booster or the largest group each move, through the end popups and back.
+/// into the current level (opening its reward box now and then), a booster or the largest group each
+/// move, through the end popups (buying more moves, watching a video for them, or giving up) and back;
+/// out of lives, it watches a video for one. Every rewarded video pays out a frame after it is asked
+/// for, inside a frame as the ad network's report does.
 /// Each action waits a few frames drawn from the seed, so trials reach their moments at varied times.
 /// </summary>
-internal sealed class PlayDriver(Harness h, int seed)
+internal sealed class PlayDriver
 {
-    private readonly Random random = new(seed);
+    private readonly Harness h;
+    private readonly Random random;
+    private readonly RecordingAds ads;
     private int waitFrames;
+    private int videosPaid;
+    private bool crediting;
     private System.Numerics.Vector2? pressed;
+
+    public PlayDriver(Harness h, int seed)
+    {
+        this.h = h;
+        random = new Random(seed);
+        ads = RecordingServices.Install(h.Runtime).Ads;
+    }
+
+    /// <summary>A rewarded video's reward is credited in the coming frame.</summary>
+    public bool Crediting => crediting;
 
     /// <summary>What is on screen now, in the words the kill plans use.</summary>
     public static string Moment()
@@ -69,6 +87,10 @@ internal sealed class PlayDriver(Harness h, int seed)
             new(PrefsKeys.NumLives, true, manager.livesSystem.Lives),
             new(PrefsKeys.NumCoins, true, manager.coinsSystem.Coins),
         };
+        if (GameRuntime.Current.Scenes.FindObjectOfType<StartGamePopup>() is { canClickBox: false })
+        {
+            facts.Add(new(PrefsKeys.LevelIsOpenAdBox(manager.lastSelectedFakerLevel), true, 1));
+        }
         if (GameScene.Instance is { currentlyAwardingBoosters: true } awarding)
         {
             // The bonus after a win: every score it adds is on screen, and so are the stars it reaches.
@@ -99,6 +121,13 @@ internal sealed class PlayDriver(Harness h, int seed)
     /// <summary>Takes the next action when one is due; call once before each frame. A tap is pressed one frame and released the next.</summary>
     public void Act()
     {
+        crediting = false;
+        if (ads.Calls.Count(c => c.StartsWith("ShowRewardVideo", StringComparison.Ordinal)) > videosPaid)
+        {
+            videosPaid++;
+            crediting = true;
+            h.Runtime.Dispatcher.Enqueue(ads.EarnReward);
+        }
         if (pressed is { } point)
         {
             h.Runtime.Input.PushPointer(PointerPhase.Up, point);
@@ -116,13 +145,20 @@ internal sealed class PlayDriver(Harness h, int seed)
         }
         else if (GameRuntime.Current.Scenes.FindObjectOfType<BuyLivesPopup>() is not null)
         {
-            // Out of lives: back to the map, where the next launch's clock brings them back.
-            h.Runtime.Input.PushKey(Key.Escape, true);
-            h.Runtime.Input.PushKey(Key.Escape, false);
+            // Out of lives: a video for one, or back to the map, where the next launch's clock brings them back.
+            if (random.Next(2) == 0 && h.Find("AdButton") is { } video)
+            {
+                Tap(video);
+            }
+            else
+            {
+                h.Runtime.Input.PushKey(Key.Escape, true);
+                h.Runtime.Input.PushKey(Key.Escape, false);
+            }
         }
         else if (DemoPlayer.LevelStartShowing())
         {
-            Tap("PlayButton");
+            Tap(random.Next(4) == 0 && GameRuntime.Current.Scenes.FindObjectOfType<StartGamePopup>() is { canClickBox: true } ? "RewardBox" : "PlayButton");
         }
         else if (DemoPlayer.Won())
         {
@@ -130,7 +166,7 @@ internal sealed class PlayDriver(Harness h, int seed)
         }
         else if (DemoPlayer.OutOfMoves())
         {
-            Tap("GiveUpButton");
+            Tap(random.Next(3) switch { 0 => "BuyButton", 1 => "VideoButton", _ => "GiveUpButton" });
         }
         else if (DemoPlayer.LossShowing())
         {

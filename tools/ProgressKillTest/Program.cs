@@ -39,6 +39,11 @@ static int Play(string folder, int seed, DateTime wallClock)
     for (var frame = 1; ; frame++)
     {
         driver.Act();
+        if (driver.Crediting)
+        {
+            stdout.Write(Encoding.UTF8.GetBytes(ProgressTrial.CreditLine + "\n"));
+            stdout.Flush();
+        }
         h.Step();
         if (store.HasPending)
         {

@@ -33,12 +33,13 @@ internal sealed record KillPlan(string Moment, int AfterFrames, int AfterCommits
     public const string AnyMoment = "any";
     public const string CommitMoment = "commit";
 
-    public static readonly string[] Moments = [AnyMoment, CommitMoment, "map", "level-start", "goals", "move", "award", "win", "out-of-moves", "lose"];
+    public static readonly string[] Moments = [AnyMoment, CommitMoment, "map", "level-start", "goals", "move", "award", "win", "out-of-moves", "lose", ProgressTrial.CreditLine];
 
     public static KillPlan Draw(Random random)
     {
         var moment = Moments[random.Next(Moments.Length)];
-        return new KillPlan(moment, random.Next(0, 200), random.Next(1, 120), TimeSpan.FromMilliseconds(moment == AnyMoment ? random.Next(0, 2500) : 6_000));
+        // A credit lasts a frame: the kill comes on the first few, while the frame runs.
+        return new KillPlan(moment, random.Next(0, moment == ProgressTrial.CreditLine ? 3 : 200), random.Next(1, 120), TimeSpan.FromMilliseconds(moment == AnyMoment ? random.Next(0, 2500) : 6_000));
     }
 }
 
@@ -59,6 +60,9 @@ internal static class ProgressTrial
     public const string EndPrefix = "E ";
     public const string FramePrefix = "F ";
 
+    /// <summary>Written before a frame in which a rewarded video's reward is credited.</summary>
+    public const string CreditLine = "credit";
+
     /// <summary>Runs the trial in <paramref name="folder"/>, whose file holds <paramref name="before"/> (verified by the last trial).</summary>
     public static async Task<TrialResult> RunAsync(string host, string? toolDll, string folder, Dictionary<string, StoredValue> before, KillPlan plan, int seed, DateTime wallClock)
     {
@@ -78,6 +82,7 @@ internal static class ProgressTrial
         int commits = 0, facts = 0, framesAtMoment = 0, commitsSinceStart = 0;
         string? failure = null;
         var killed = false;
+        var creditFrame = false;
 
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"Could not start '{host}'.");
         var stderr = child.StandardError.ReadToEndAsync();
@@ -119,10 +124,19 @@ internal static class ProgressTrial
                 commits++;
                 landedAt = "between frames";
             }
+            else if (line == CreditLine)
+            {
+                creditFrame = true;
+                if (plan.Moment == CreditLine && ++framesAtMoment > plan.AfterFrames)
+                {
+                    Kill();
+                }
+            }
             else if (line.StartsWith(FramePrefix, StringComparison.Ordinal))
             {
                 var frame = JsonSerializer.Deserialize<FrameReport>(line[FramePrefix.Length..])!;
                 landedAt = frame.Moment;
+                creditFrame = false;
                 foreach (var fact in frame.Facts)
                 {
                     facts++;
@@ -158,7 +172,15 @@ internal static class ProgressTrial
         {
             failure ??= $"the file does not hold the last commit{(inFlight is null ? "" : " nor the one in flight")}: {mismatch}";
         }
-        return new TrialResult(inFlight is not null && landedAt == KillPlan.CommitMoment ? "inside a commit" : landedAt, commits, facts, failure, stored);
+        var inCommit = inFlight is not null && landedAt == KillPlan.CommitMoment;
+        landedAt = (creditFrame, inCommit) switch
+        {
+            (true, true) => "inside a credit's commit",
+            (true, false) => "in a credit's frame",
+            (false, true) => "inside a commit",
+            _ => landedAt,
+        };
+        return new TrialResult(landedAt, commits, facts, failure, stored);
     }
 
     /// <summary>Every row of the settings file in <paramref name="folder"/>, after the real store has opened it (null: without a word).</summary>
