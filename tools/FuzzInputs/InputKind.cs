@@ -8,8 +8,8 @@ public interface IInputKind
 {
     string Name { get; }
 
-    /// <summary>Tries <paramref name="cases"/> generated inputs, in parallel, and counts what became of them.</summary>
-    Tally Run(int cases, string? seed = null);
+    /// <summary>Tries <paramref name="cases"/> generated inputs on <paramref name="threads"/> threads (-1: one per core) and counts what became of them.</summary>
+    Tally Run(int cases, int threads = -1, string? seed = null);
 }
 
 /// <summary>
@@ -21,7 +21,7 @@ public sealed class InputKind<T>(string name, Gen<T> inputs, Func<T, Verdict> pr
 {
     public string Name { get; } = name;
 
-    public Tally Run(int cases, string? seed = null)
+    public Tally Run(int cases, int threads = -1, string? seed = null)
     {
         var tally = new Tally(Name);
         inputs.Sample(
@@ -40,7 +40,7 @@ public sealed class InputKind<T>(string name, Gen<T> inputs, Func<T, Verdict> pr
             },
             seed: seed,
             iter: cases,
-            threads: -1);
+            threads: threads);
         return tally;
     }
 }

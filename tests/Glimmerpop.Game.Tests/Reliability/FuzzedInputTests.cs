@@ -17,7 +17,8 @@ public sealed class FuzzedInputTests
         // The settings cases play from the start screen to the board each, over a real settings file.
         var cases = kind == "stored settings" ? 100 : 300;
 
-        var tally = InputKinds.Named(kind).Run(cases);
+        // A quarter of the cores, so the tests that run beside it keep their share.
+        var tally = InputKinds.Named(kind).Run(cases, threads: Math.Max(1, Environment.ProcessorCount / 4));
 
         Assert.True(tally.Failed == 0, $"{tally.Failed} of {tally.Cases} {kind} cases failed:\n{string.Join("\n\n", tally.Failures)}");
         Assert.Equal(cases, tally.Cases);
