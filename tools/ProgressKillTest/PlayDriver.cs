@@ -6,6 +6,7 @@ using Kestrel.Core;
 using Kestrel.Game.Common;
 using Kestrel.Game.Popups;
 using Kestrel.Game.Scenes;
+using TavoGames.ad;
 
 namespace Glimmerpop.Tools.ProgressKillTest;
 
@@ -31,7 +32,9 @@ internal sealed class PlayDriver
     {
         this.h = h;
         random = new Random(seed);
-        ads = RecordingServices.Install(h.Runtime).Ads;
+        // Only the ad network is stood in for; every other service is the game's own.
+        ads = new RecordingAds();
+        h.Runtime.Services.Set<IAdService>(ads);
     }
 
     /// <summary>A rewarded video's reward is credited in the coming frame.</summary>
