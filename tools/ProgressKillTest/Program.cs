@@ -23,6 +23,13 @@ switch (args)
 
 static int Play(string folder, int seed, DateTime wallClock)
 {
+    // The trial that started this game holds standard input open; once it is gone, so is this game.
+    new Thread(() =>
+    {
+        Console.OpenStandardInput().CopyTo(Stream.Null);
+        Environment.Exit(3);
+    })
+    { IsBackground = true }.Start();
     using var stdout = Console.OpenStandardOutput();
     var store = new ReportingStore(SqliteSettingsStore.Open(folder, message => Console.Error.WriteLine(message)), stdout);
     var h = new Harness(Harness.RealAssets(), store, seed);

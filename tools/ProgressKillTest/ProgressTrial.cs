@@ -66,7 +66,8 @@ internal static class ProgressTrial
     /// <summary>Runs the trial in <paramref name="folder"/>, whose file holds <paramref name="before"/> (verified by the last trial).</summary>
     public static async Task<TrialResult> RunAsync(string host, string? toolDll, string folder, Dictionary<string, StoredValue> before, KillPlan plan, int seed, DateTime wallClock)
     {
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Standard input stays open while this process lives; the game ends itself when it closes.
+        var start = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (toolDll is not null)
         {
             start.ArgumentList.Add(toolDll);
