@@ -37,7 +37,7 @@ static int Play(string folder, int seed, DateTime wallClock)
     {
         if (message.Level >= LogLevel.Error)
         {
-            Console.Error.WriteLine(message.Text);
+            Console.Error.WriteLine(message.StackTrace is { Length: > 0 } trace ? $"{message.Text}\n{trace}" : message.Text);
         }
     };
     h.Clock.SetWallClock(wallClock);

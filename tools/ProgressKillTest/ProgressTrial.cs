@@ -43,8 +43,14 @@ internal sealed record KillPlan(string Moment, int AfterFrames, int AfterCommits
     }
 }
 
-/// <summary>What one trial found: where the kill landed, what was checked, and what went wrong (null: nothing).</summary>
-internal sealed record TrialResult(string LandedAt, int CommitsSeen, int FactsChecked, string? Failure, Dictionary<string, StoredValue> Stored);
+/// <summary>
+/// What one trial found: where the kill landed, what was checked, and what went wrong (null: nothing);
+/// <see cref="LoggedErrors"/> when that was only an error the game logged, with every value intact.
+/// </summary>
+internal sealed record TrialResult(string LandedAt, int CommitsSeen, int FactsChecked, string? Failure, Dictionary<string, StoredValue> Stored)
+{
+    public bool LoggedErrors { get; init; }
+}
 
 /// <summary>
 /// One crash trial of the game: the game plays itself headless over the real settings file in a
@@ -158,20 +164,21 @@ internal static class ProgressTrial
         Kill();
         await child.WaitForExitAsync();
         var errors = await stderr;
-        if (errors.Length > 0)
-        {
-            failure ??= $"the game logged errors: {errors}";
-        }
 
         var (stored, opening) = ReadStore(folder);
         if (opening is not null)
         {
             return new TrialResult(landedAt, commits, facts, failure ?? opening, stored);
         }
+        var onlyErrors = false;
+        if (failure is null && errors.Length > 0)
+        {
+            (failure, onlyErrors) = ($"the game logged errors: {errors}", true);
+        }
         var mismatch = Difference(committed, stored);
         if (mismatch is not null && (inFlight is null || Difference(inFlight, stored) is not null))
         {
-            failure ??= $"the file does not hold the last commit{(inFlight is null ? "" : " nor the one in flight")}: {mismatch}";
+            (failure, onlyErrors) = ($"the file does not hold the last commit{(inFlight is null ? "" : " nor the one in flight")}: {mismatch}{(failure is null ? "" : "; " + failure)}", false);
         }
         var inCommit = inFlight is not null && landedAt == KillPlan.CommitMoment;
         landedAt = (creditFrame, inCommit) switch
@@ -181,7 +188,7 @@ internal static class ProgressTrial
             (false, true) => "inside a commit",
             _ => landedAt,
         };
-        return new TrialResult(landedAt, commits, facts, failure, stored);
+        return new TrialResult(landedAt, commits, facts, failure, stored) { LoggedErrors = onlyErrors };
     }
 
     /// <summary>Every row of the settings file in <paramref name="folder"/>, after the real store has opened it (null: without a word).</summary>

@@ -11,6 +11,13 @@ internal sealed class StressSummary
     public ConcurrentQueue<string> Failures { get; } = new();
 
     public int Trials;
+
+    /// <summary>Trials after which a value was lost, torn or from the future, or a decided value was not stored.</summary>
+    public int Lost;
+
+    /// <summary>Trials in which the game logged an error.</summary>
+    public int Errors;
+
     public int Commits;
     public int Facts;
     public int Levels;
@@ -38,14 +45,16 @@ internal static class Stress
             for (var trial = chain; trial < trials; trial += chains)
             {
                 var plan = KillPlan.Draw(random);
-                var result = await ProgressTrial.RunAsync(host, toolDll, chainFolder, stored, plan, random.Next(), FirstLaunch.AddHours(3 * trial));
+                var gameSeed = random.Next();
+                var result = await ProgressTrial.RunAsync(host, toolDll, chainFolder, stored, plan, gameSeed, FirstLaunch.AddHours(3 * trial));
                 Interlocked.Increment(ref summary.Trials);
                 Interlocked.Add(ref summary.Commits, result.CommitsSeen);
                 Interlocked.Add(ref summary.Facts, result.FactsChecked);
                 summary.LandedAt.AddOrUpdate(result.LandedAt, 1, (_, n) => n + 1);
                 if (result.Failure is { } failure)
                 {
-                    summary.Failures.Enqueue($"chain {chain}, trial {trial} (plan {plan}, killed at {result.LandedAt}): {failure}");
+                    Interlocked.Increment(ref result.LoggedErrors ? ref summary.Errors : ref summary.Lost);
+                    summary.Failures.Enqueue($"chain {chain}, trial {trial} (game seed {gameSeed}, plan {plan}, killed at {result.LandedAt}): {failure}");
                 }
                 stored = result.Stored;
             }
@@ -64,9 +73,9 @@ internal static class Stress
             Directory.Delete(folder, recursive: true);
         }
         var summary = await RunTrialsAsync(folder, trials, Math.Max(1, Environment.ProcessorCount / 2), host, dll, Environment.TickCount);
-        output.WriteLine("| trials | commits verified | decided values checked | levels won on the way | lost, torn or from the future |");
-        output.WriteLine("| --- | --- | --- | --- | --- |");
-        output.WriteLine($"| {summary.Trials} | {summary.Commits} | {summary.Facts} | {summary.Levels} | {summary.Failures.Count} |");
+        output.WriteLine("| trials | commits verified | decided values checked | levels won on the way | lost, torn or from the future | trials with an error logged |");
+        output.WriteLine("| --- | --- | --- | --- | --- | --- |");
+        output.WriteLine($"| {summary.Trials} | {summary.Commits} | {summary.Facts} | {summary.Levels} | {summary.Lost} | {summary.Errors} |");
         output.WriteLine();
         output.WriteLine("| killed at | trials |");
         output.WriteLine("| --- | --- |");
