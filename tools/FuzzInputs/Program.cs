@@ -6,6 +6,11 @@ using Glimmerpop.Tools.FuzzInputs;
 //   FuzzInputs [cases per kind, default 10000] [kind name ...]
 var cases = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10_000;
 var names = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out _) ? args[1..] : args;
+if (names.FirstOrDefault(name => InputKinds.All.All(k => k.Name != name)) is { } unknown)
+{
+    Console.Error.WriteLine($"FuzzInputs: no input kind \"{unknown}\"; the kinds are: {string.Join(", ", InputKinds.All.Select(k => k.Name))}");
+    return 2;
+}
 var kinds = names.Length == 0 ? InputKinds.All : [.. names.Select(InputKinds.Named)];
 
 Console.WriteLine($"| kind | cases | loaded | refused with a log line | failures | time |");
