@@ -83,7 +83,8 @@ public static class Program
         ILogSink[] sinks = fileLog is null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), fileLog];
         var log = new GameLog(null, sinks);
         log.Info($"glimmerpop starting: data in {options.DataDir}, language {options.Language}, seed {options.Seed}, services {options.Services}{(options.Demo ? ", demo" : "")}");
-        var services = HostServices.Choose(options.Services, options.DataDir, log);
+        // The contact sheet stages every screen itself: no server may log it in, fill an ad over a screen or record its events.
+        var services = HostServices.Choose(options.ContactSheetDir is null ? options.Services : new ServicesChoice(ServicesMode.Off), options.DataDir, log);
 
         // The contact sheet stages screens with made-up progress, which must not reach the player's.
         ISettingsStore settings = options.ContactSheetDir is null ? SqliteSettingsStore.Open(options.DataDir, log.Error) : new MemorySettingsStore();

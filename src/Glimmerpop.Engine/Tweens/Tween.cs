@@ -265,8 +265,11 @@ public sealed class Tween
 
     private void EvaluateChildren(float time, bool fireCallbacks)
     {
-        foreach (var (at, child) in children)
+        // A callback may kill this sequence (its object's tweens stopped from inside it): that clears
+        // the children, and nothing after the callback runs.
+        for (var i = 0; active && i < children.Count; i++)
         {
+            var (at, child) = children[i];
             var t = time - at - child.delay;
             if (t < 0 || !child.TargetAlive)
             {

@@ -30,20 +30,7 @@ internal sealed class SqliteReportStore : IDisposable
 
     public SqliteReportStore(string dataDir)
     {
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDir, FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        using var connection = Open();
-        using (var wal = new SqliteCommand("PRAGMA journal_mode=WAL;", connection))
-        {
-            wal.ExecuteNonQuery();
-        }
-        using var schema = new SqliteCommand(Schema, connection);
-        schema.ExecuteNonQuery();
+        connectionString = SqliteFile.Prepare(dataDir, FileName, Schema);
     }
 
     public void AddEvent(string eventName, string payload, long receivedMs) =>

@@ -44,16 +44,7 @@ internal sealed class SqliteRewardStore : SqlRewardStore
     public SqliteRewardStore(string dataDir)
         : base(oneWriter: true)
     {
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDir, FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, Schema);
+        connectionString = SqliteFile.Prepare(dataDir, FileName, Schema);
     }
 
     protected override string RowLock => "";

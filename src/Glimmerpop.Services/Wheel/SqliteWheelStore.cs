@@ -78,16 +78,7 @@ internal sealed class SqliteWheelStore : IDisposable
 
     public SqliteWheelStore(string dataDir)
     {
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDir, FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;", []);
-        Execute(connection, Schema, []);
+        connectionString = SqliteFile.Prepare(dataDir, FileName, Schema);
     }
 
     /// <summary>Runs <paramref name="change"/> on the player's state for <paramref name="day"/> (made on first use) and stores the result.</summary>

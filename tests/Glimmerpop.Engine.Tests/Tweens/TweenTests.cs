@@ -116,6 +116,24 @@ public sealed class TweenTests
         Assert.Equal(0, h.Runtime.Tweens.Count);
     }
 
+    [Fact]
+    public void A_sequence_whose_own_callback_kills_its_objects_tweens_stops_there_and_runs_nothing_after_it()
+    {
+        // As a box that, once opened, settles by stopping everything that animates it.
+        using var h = new Harness();
+        var go = new GameObject("box");
+        var after = false;
+        h.Runtime.Tweens.Sequence(go)
+            .Append(go.transform.TweenScale(1.3f, 0.1f))
+            .AppendCallback(() => h.Runtime.Tweens.Kill(go))
+            .AppendCallback(() => after = true)
+            .Append(go.transform.TweenScale(3f, 0.1f));
+        h.Advance(0.5);
+        Assert.False(after);
+        Assert.Equal(new Vector2(1.3f), go.transform.localScale);
+        Assert.Equal(0, h.Runtime.Tweens.Count);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.OutQuad)]

@@ -31,7 +31,9 @@ public sealed class LocalServicesConfigTests : IDisposable
     }
 
     /// <summary>Steps frames while real time passes, until <paramref name="done"/> (the reply comes on a worker).</summary>
-    internal static void StepUntil(Harness h, Func<bool> done, string what)
+    /// <param name="frameMs">Real milliseconds slept a frame: 16 keeps the game's clock with real time, for a wait
+    /// whose game-time deadline (a spin that gives up) must outlast a reply on a busy machine.</param>
+    internal static void StepUntil(Harness h, Func<bool> done, string what, int frameMs = 2)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
@@ -41,7 +43,7 @@ public sealed class LocalServicesConfigTests : IDisposable
                 throw new HarnessTimeoutException($"{what} did not happen within 30 s");
             }
             h.Step();
-            Thread.Sleep(2);
+            Thread.Sleep(frameMs);
         }
     }
 

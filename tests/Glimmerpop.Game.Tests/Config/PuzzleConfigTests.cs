@@ -104,6 +104,18 @@ public sealed class PuzzleConfigTests
     }
 
     [Fact]
+    public void A_text_that_is_not_valid_unicode_is_logged_and_keeps_its_default_and_a_name_that_is_not_names_no_field()
+    {
+        using var h = new Harness();
+        h.ExpectError("the remote configuration: \"configs[0].userLabel\" should be a text, not a text that is not valid Unicode; its default is kept");
+        h.ExpectError("the remote configuration: \"configs[0].atadInfoParameters\" should be a list of texts");
+        var config = ParseOne(h, "\"userLabel\": \"\\uD800\", \"atadInfoParameters\": [\"a\\uDFFF\"], \"\\uD800x\": 1, \"getCashLimit\": 7");
+
+        Assert.Equal((new PuzzleConfig().userLabel, 7), (config.userLabel, config.getCashLimit));
+        Assert.Null(config.atadInfoParameters);
+    }
+
+    [Fact]
     public void Addresses_must_be_https_or_plain_http_to_this_computer_and_the_others_are_dropped_with_a_line_each()
     {
         using var h = new Harness();

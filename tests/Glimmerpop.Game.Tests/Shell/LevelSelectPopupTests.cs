@@ -113,4 +113,18 @@ public sealed class LevelSelectPopupTests : IDisposable
         var again = Open<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(3, false));
         Assert.Equal((false, "2-end"), (again.canClickBox, again.boxAnim.lastTrigger));
     }
+
+    [Fact]
+    public void The_opened_box_plays_its_opening_to_the_end_and_then_stands_tinted_and_still()
+    {
+        var popup = Open<StartGamePopup>(StartGamePopup.Path, p => p.LoadLevelData(3, false));
+        var box = h.FindRequired("RewardBox");
+
+        popup.OnBoxRewardEarned();
+        h.Advance(1);
+
+        Assert.Equal(Glimmerpop.Game.UiKit.Theme.Default.OpenedBoxTint, box.GetComponent<Glimmerpop.Engine.UI.Image>()!.color);
+        Assert.Equal(0, h.Runtime.Tweens.Kill(box));
+        Assert.Equal((0f, System.Numerics.Vector2.One), (box.transform.localEulerZ, box.transform.localScale));
+    }
 }

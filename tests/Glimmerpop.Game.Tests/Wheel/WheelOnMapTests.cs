@@ -96,7 +96,7 @@ public sealed class WheelOnMapTests
             manager.OpenWheelWindow();
             h.Advance(0.3);
             h.Tap(manager.PhoneWheelWindow.StartWheel.gameObject);
-            LocalServicesConfigTests.StepUntil(h, () => WheelNetFixture.Toast is not null, "the spin's prize");
+            LocalServicesConfigTests.StepUntil(h, () => WheelNetFixture.Toast is not null, "the spin's prize", frameMs: 16);
             var stopped = Array.FindIndex(manager.PhoneWheelWindow.nodes, n => n.Selection.gameObject.activeSelf);
             Assert.Equal(0, manager.freeDrawNum);
             Assert.Equal(stopped == 7 ? 0 : manager.curRewardNum, manager.rewardNum);

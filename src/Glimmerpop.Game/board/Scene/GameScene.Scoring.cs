@@ -72,8 +72,19 @@ public sealed partial class GameScene
         RefreshProgress();
     }
 
-    /// <summary>The progress bar follows the score, which the board model adds to as pieces leave.</summary>
-    private void RefreshProgress() => gameUi.progressBar.UpdateProgressBar(gameState.score);
+    /// <summary>
+    /// The progress bar follows the score, which the board model adds to as pieces leave. During the
+    /// bonus after a win every score shown is stored at once, so a game closed in the middle of it
+    /// keeps what the player saw.
+    /// </summary>
+    private void RefreshProgress()
+    {
+        gameUi.progressBar.UpdateProgressBar(gameState.score);
+        if (currentlyAwardingBoosters)
+        {
+            StoreResult();
+        }
+    }
 
     /// <summary>A floating "+n" that rises from a world position and fades.</summary>
     public void ShowScoreText(int score, Vector2 pos)

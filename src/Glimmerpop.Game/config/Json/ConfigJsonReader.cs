@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Glimmerpop.Engine.Diagnostics;
@@ -88,11 +89,11 @@ internal sealed class ConfigJsonReader
         var fields = FieldTables.GetOrAdd(type, FieldTable);
         foreach (var member in element.EnumerateObject())
         {
-            if (member.Value.ValueKind == JsonValueKind.Null || !fields.TryGetValue(member.Name, out var field))
+            if (member.Value.ValueKind == JsonValueKind.Null || !TryGetText(member, out var name) || !fields.TryGetValue(name, out var field))
             {
                 continue;
             }
-            var fieldPath = Join(path, member.Name);
+            var fieldPath = Join(path, name);
             if (TryRead(field.FieldType, member.Value, fieldPath, out var value))
             {
                 field.SetValue(record, value);
@@ -135,9 +136,9 @@ internal sealed class ConfigJsonReader
         }
         else if (type == typeof(string))
         {
-            if (value.ValueKind == JsonValueKind.String)
+            if (TryGetText(value, out var text))
             {
-                result = value.GetString();
+                result = text;
             }
         }
         else if (ListItemType(type) is { } itemType && value.ValueKind == JsonValueKind.Array)
@@ -157,11 +158,11 @@ internal sealed class ConfigJsonReader
             var itemPath = $"{path}[{index++}]";
             if (itemType == typeof(string))
             {
-                if (item.ValueKind != JsonValueKind.String)
+                if (!TryGetText(item, out var text))
                 {
                     return null;
                 }
-                list.Add(item.GetString());
+                list.Add(text);
             }
             else
             {
@@ -173,6 +174,43 @@ internal sealed class ConfigJsonReader
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// The text of a JSON string; false for any other value and for a string whose escapes are no
+    /// Unicode ("\uD800", a lone surrogate), which parses but cannot be read as a text.
+    /// </summary>
+    private static bool TryGetText(JsonElement value, [NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return false;
+        }
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The name of a member; false when its escapes are no Unicode, so it names no field.</summary>
+    private static bool TryGetText(JsonProperty member, [NotNullWhen(true)] out string? name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = null;
+            return false;
+        }
     }
 
     private static Type? ListItemType(Type type)
@@ -209,7 +247,7 @@ internal sealed class ConfigJsonReader
     private static string Describe(JsonElement value, Type expected) => value.ValueKind switch
     {
         JsonValueKind.Number => "the number " + value.GetRawText(),
-        JsonValueKind.String => "a text",
+        JsonValueKind.String => TryGetText(value, out _) ? "a text" : "a text that is not valid Unicode",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Array when ListItemType(expected) is not null => "a list with an item of another kind",
         JsonValueKind.Array => "a list",

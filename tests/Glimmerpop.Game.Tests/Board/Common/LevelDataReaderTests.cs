@@ -111,6 +111,10 @@ public sealed class LevelDataReaderTests
     [InlineData("availableBoosters", "[{'Key':'Dynamite'}]", "availableBoosters[0]")]
     [InlineData("availableBoosters", "[{'Key':4,'Value':true}]", "availableBoosters[0].Key")]
     [InlineData("availableBoosters", "true", "availableBoosters")]
+    [InlineData("width", "'\\uD800'", "width")]
+    [InlineData("limitType", "'\\uDFFFx'", "limitType")]
+    [InlineData("availableBoosters", "{'\\uD800':true}", "availableBoosters")]
+    [InlineData("tiles", "[{'$type':'\\uD800'}]", "tiles[0]")]
     public void A_value_outside_the_file_format_fails_naming_the_asset_and_the_field(string member, string value, string fieldPath)
     {
         var e = Assert.Throws<LevelDataException>(() => ParseLevel(LevelJson.With(member, value)));
@@ -188,6 +192,7 @@ public sealed class LevelDataReaderTests
     [InlineData("{'iapItems':[{'storeId':'a'},{'coinIcon':'Huge'}]}", "iapItems[1].coinIcon")]
     [InlineData("{'iapItems':[{'storeId':5}]}", "iapItems[0].storeId")]
     [InlineData("{'ingameBoosterCost':{'Dynamite':null}}", "ingameBoosterCost.Dynamite")]
+    [InlineData("{'iapItems':[{'storeId':'\\uD800'}]}", "iapItems[0].storeId")]
     public void A_configuration_value_outside_the_file_format_fails_naming_the_field(string json, string fieldPath)
     {
         var e = Assert.Throws<LevelDataException>(() => LevelDataReader.Parse<GameConfiguration>(LevelJson.Quote(json), "game_configuration"));

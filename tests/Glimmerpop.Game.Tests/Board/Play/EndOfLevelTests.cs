@@ -132,6 +132,39 @@ public sealed class EndOfLevelTests
     }
 
     [Fact]
+    public void Each_score_the_bonus_adds_is_on_disk_by_the_end_of_its_frame_with_the_stars_it_reaches()
+    {
+        var folder = Directory.CreateTempSubdirectory("glimmerpop-bonus-").FullName;
+        try
+        {
+            SqliteSettingsStore Open() => SqliteSettingsStore.Open(folder, error => throw new InvalidOperationException(error));
+            using var f = new BoardFixture(["RRGBY", "BYGYB", "GBYBG", "YGBGY"], goals: "[{'$type':'Kestrel.Game.Common.ReachScoreGoal','score':120}]",
+                limit: 4, award: true, settings: Open());
+            f.Board.UpdateScore(100);
+            f.Tap(0, 0);
+            f.H.WaitUntil(() => f.Board.currentlyAwardingBoosters, 300, "the bonus to start");
+            var checkedScores = 0;
+            for (var last = f.Board.gameState.score; Top<WinPopup>(f) is null; f.H.Step())
+            {
+                var score = f.Board.gameState.score;
+                if (score == last)
+                {
+                    continue;
+                }
+                // A game killed now, in the middle of the bonus, finds what the screen shows.
+                using var killedNow = Open();
+                Assert.Equal((score, f.Board.Model.StarsFor(score)), (killedNow.GetInt(PrefsKeys.LevelScore(1)), killedNow.GetInt(PrefsKeys.LevelStars(1))));
+                (last, checkedScores) = (score, checkedScores + 1);
+            }
+            Assert.True(checkedScores > 0, "the bonus added no score");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Remaining_moves_become_boosters_that_all_fire_before_the_win_and_score_into_the_stars()
     {
         using var f = new BoardFixture(["RRGBY", "BYGYB", "GBYBG", "YGBGY"], goals: ScoreGoal, limit: 4, award: true);

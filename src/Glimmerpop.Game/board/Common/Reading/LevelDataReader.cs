@@ -79,10 +79,19 @@ public static class LevelDataReader
         using (document)
         {
             var path = new DataPath(sourceName);
-            object record = typeof(T) == typeof(Level) ? LevelDataConverter.ReadLevel(document.RootElement, path)
-                : typeof(T) == typeof(GameConfiguration) ? LevelDataConverter.ReadConfiguration(document.RootElement, path)
-                : LevelDataConverter.ReadOtherConfiguration(document.RootElement, path);
-            return (T)record;
+            try
+            {
+                object record = typeof(T) == typeof(Level) ? LevelDataConverter.ReadLevel(document.RootElement, path)
+                    : typeof(T) == typeof(GameConfiguration) ? LevelDataConverter.ReadConfiguration(document.RootElement, path)
+                    : LevelDataConverter.ReadOtherConfiguration(document.RootElement, path);
+                return (T)record;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A text escape that is no Unicode ("\uD800", a lone surrogate) passes the parse and
+                // only fails when the text is read; the path still stands where it was read.
+                throw path.Fail($"a text is not valid Unicode ({e.Message})");
+            }
         }
     }
 }
