@@ -1,25 +1,38 @@
 namespace Glimmerpop.Testing;
 
 /// <summary>
-/// The bytes a warm path allocates on the test's thread, the least of a few rounds: a collection that
-/// another test's thread sets off can charge a retired allocation buffer to this thread, but never in
-/// every round. Allocation is counted, never time.
+/// The bytes a warm path allocates on the test's thread, the least of a few rounds. A collection that
+/// another test's thread sets off during a round can charge a retired allocation buffer to this thread,
+/// so a round in which a collection ran counts only when no round runs without one. Allocation is
+/// counted, never time.
 /// </summary>
 public static class Allocations
 {
     public const int Rounds = 5;
+
+    /// <summary>Rounds tried at most while looking for <see cref="Rounds"/> without a collection (on a machine busy with other tests).</summary>
+    public const int MaxRounds = 20;
 
     /// <summary>The least number of bytes one round of <paramref name="round"/> allocated.</summary>
     public static long LeastOf(Action round)
     {
         ArgumentNullException.ThrowIfNull(round);
         var least = long.MaxValue;
-        for (var r = 0; r < Rounds; r++)
+        var leastClean = long.MaxValue;
+        var clean = 0;
+        for (var r = 0; r < MaxRounds && clean < Rounds; r++)
         {
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            least = Math.Min(least, bytes);
+            if (GC.CollectionCount(0) == collections)
+            {
+                clean++;
+                leastClean = Math.Min(leastClean, bytes);
+            }
         }
-        return least;
+        return clean > 0 ? leastClean : least;
     }
 }
