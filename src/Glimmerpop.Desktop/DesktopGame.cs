@@ -244,7 +244,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IDemoHost
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer?.Draw(Box);
+        using (frameStats.Drawing())
+        {
+            renderer?.Draw(Box);
+        }
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;

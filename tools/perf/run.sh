@@ -53,6 +53,8 @@ def figures(kind):
             if len(mem) > 1: f["level_rss"] = int(mem[1][1])
         if m := re.search(r"CPU median ([\d.]+) ms, p99 ([\d.]+) ms, longest ([\d.]+) ms; (\d+) bytes allocated per frame", log):
             f["cpu"], f["p99"], f["longest"], f["bytes"] = float(m[1]), float(m[2]), float(m[3]), int(m[4])
+        if m := re.search(r"of which drawing: ([\d.]+) ms and (\d+) bytes a frame", log):
+            f["draw_cpu"], f["draw_bytes"] = float(m[1]), int(m[2])
         out.append(f)
     return out
 
@@ -73,6 +75,8 @@ rows = [
     ("frame CPU, p99", "p99", "ms", ""),
     ("longest steady frame", "longest", "ms", "<= 16"),
     ("bytes allocated per steady frame (mean)", "bytes", "B", "0"),
+    ("  of which drawing: CPU per frame (mean)", "draw_cpu", "ms", ""),
+    ("  of which drawing: bytes per frame (mean)", "draw_bytes", "B", ""),
 ]
 def fmt(v): return "-" if v is None else (f"{v:.2f}" if isinstance(v, float) and v < 10 else f"{v:.0f}")
 print(f"{runs} demo runs each, 1080x1920 virtual screen, medians")

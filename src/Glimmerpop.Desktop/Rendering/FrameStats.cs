@@ -37,6 +37,23 @@ internal sealed class FrameStats
         }
     }
 
+    private long drawTicks;
+    private long drawBytes;
+    private long steadyDrawTicks;
+    private long steadyDrawBytes;
+
+    /// <summary>The frame's drawing, told apart in the summary from the game's own update.</summary>
+    public DrawScope Drawing() => new(this, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+    public readonly struct DrawScope(FrameStats stats, long startTicks, long startBytes) : IDisposable
+    {
+        public void Dispose()
+        {
+            stats.drawTicks += Stopwatch.GetTimestamp() - startTicks;
+            stats.drawBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        }
+    }
+
     /// <summary>The next frame does one-off work (a scene's first frame, a window change) and is not counted.</summary>
     public void SkipNext() => skipNext = true;
 
@@ -57,7 +74,8 @@ internal sealed class FrameStats
         open = false;
         var ms = Stopwatch.GetElapsedTime(frameStart, Stopwatch.GetTimestamp() - apartTicks).TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart - apartBytes;
-        (apartTicks, apartBytes) = (0, 0);
+        var (frameDrawTicks, frameDrawBytes) = (drawTicks, drawBytes);
+        (apartTicks, apartBytes, drawTicks, drawBytes) = (0, 0, 0, 0);
         if (skipNext)
         {
             skipNext = false;
@@ -70,6 +88,8 @@ internal sealed class FrameStats
         longest = Math.Max(longest, ms);
         steadyFrames++;
         steadyBytes += bytes;
+        steadyDrawTicks += frameDrawTicks;
+        steadyDrawBytes += frameDrawBytes;
         allocatingFrames += bytes > 0 ? 1 : 0;
     }
 
@@ -82,6 +102,7 @@ internal sealed class FrameStats
         milliseconds.Sort();
         double At(double q) => milliseconds[Math.Min(milliseconds.Count - 1, (int)(q * milliseconds.Count))];
         return $"{steadyFrames} steady frames: CPU median {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms, longest {longest:0.0} ms; "
-            + $"{steadyBytes / (double)steadyFrames:0} bytes allocated per frame on average, {allocatingFrames} frames allocated";
+            + $"{steadyBytes / (double)steadyFrames:0} bytes allocated per frame on average, {allocatingFrames} frames allocated; "
+            + $"of which drawing: {Stopwatch.GetElapsedTime(0, steadyDrawTicks).TotalMilliseconds / steadyFrames:0.00} ms and {steadyDrawBytes / (double)steadyFrames:0} bytes a frame";
     }
 }
