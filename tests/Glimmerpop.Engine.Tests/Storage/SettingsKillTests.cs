@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.InteropServices;
+using Glimmerpop.Testing;
 using Glimmerpop.Tools.SettingsKillTest;
 
 namespace Glimmerpop.Engine.Tests.Storage;
@@ -18,8 +17,8 @@ public sealed class SettingsKillTests
     [Fact]
     public async Task A_killed_writer_leaves_one_whole_frame_no_older_than_its_last_reported_commit()
     {
-        var tool = ToolPath();
-        var host = DotnetHost();
+        var tool = ChildTools.ToolPath(typeof(SettingsKillTests).Assembly, "SettingsKillTestPath");
+        var host = ChildTools.DotnetHost();
         using var folder = new TempFolder();
         var seed = Environment.TickCount;
         var random = new Random(seed);
@@ -43,28 +42,5 @@ public sealed class SettingsKillTests
         });
 
         Assert.True(failures.IsEmpty, $"seed {seed}:{Environment.NewLine}{string.Join(Environment.NewLine, failures)}");
-    }
-
-    private static string ToolPath()
-    {
-        var path = typeof(SettingsKillTests).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(attribute => attribute.Key == "SettingsKillTestPath")
-            .Value;
-        Assert.True(File.Exists(path), $"The writer tool was not built at '{path}'.");
-        return path!;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        // <dotnet root>/shared/Microsoft.NETCore.App/<version>/ holds the running runtime.
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        return Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
     }
 }

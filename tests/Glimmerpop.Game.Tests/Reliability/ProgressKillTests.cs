@@ -1,5 +1,4 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
+using Glimmerpop.Testing;
 using Glimmerpop.Tools.ProgressKillTest;
 
 namespace Glimmerpop.Game.Tests.Reliability;
@@ -21,7 +20,7 @@ public sealed class ProgressKillTests
         var seed = Environment.TickCount;
         try
         {
-            var summary = await Stress.RunTrialsAsync(folder, Trials, Chains, DotnetHost(), ToolPath(), seed);
+            var summary = await Stress.RunTrialsAsync(folder, Trials, Chains, ChildTools.DotnetHost(), ChildTools.ToolPath(typeof(ProgressKillTests).Assembly, "ProgressKillTestPath"), seed);
 
             Assert.True(summary.Failures.IsEmpty, $"seed {seed}:\n{string.Join("\n", summary.Failures)}");
             Assert.Equal(Trials, summary.Trials);
@@ -31,28 +30,5 @@ public sealed class ProgressKillTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static string ToolPath()
-    {
-        var path = typeof(ProgressKillTests).Assembly
-            .GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(attribute => attribute.Key == "ProgressKillTestPath")
-            .Value;
-        Assert.True(File.Exists(path), $"The game tool was not built at '{path}'.");
-        return path!;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        // <dotnet root>/shared/Microsoft.NETCore.App/<version>/ holds the running runtime.
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        return Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
     }
 }
