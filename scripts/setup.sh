@@ -3,7 +3,7 @@
 # only those that are missing. Quiet and harmless when everything is present,
 # so the other scripts call it every time.
 #
-#   sudo scripts/setup.sh [window] [virtual-screen] [database]
+#   sudo scripts/setup.sh [window] [virtual-screen] [database] [measure]
 #
 # Without arguments it sees to every group; play.sh asks only for the groups
 # it needs, so a player with a display is not asked for the virtual screen.
@@ -21,11 +21,12 @@ packages=(
   virtual-screen:xvfb            # virtual screen for tests and headless runs
   virtual-screen:xauth           # needed by xvfb-run
   database:postgresql            # the services' tests and tools run a throwaway cluster (scripts/with-postgres.sh)
+  measure:time                   # /usr/bin/time, the peak memory figures of tools/perf/run.sh
 )
 
 groups=("$@")
 if ((${#groups[@]} == 0)); then
-  groups=(window virtual-screen database)
+  groups=(window virtual-screen database measure)
 fi
 wanted=()
 for g in "${groups[@]}"; do
@@ -37,7 +38,7 @@ for g in "${groups[@]}"; do
     fi
   done
   if ((found == 0)); then
-    echo "setup: unknown group \"$g\" (groups: window, virtual-screen, database)" >&2
+    echo "setup: unknown group \"$g\" (groups: window, virtual-screen, database, measure)" >&2
     exit 2
   fi
 done

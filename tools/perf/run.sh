@@ -13,6 +13,7 @@ runs=${1:-3}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
+scripts/setup.sh window virtual-screen database measure
 dotnet build Glimmerpop.slnx -c Release --nologo -v q >/dev/null
 game="$root/src/Glimmerpop.Desktop/bin/Release/net10.0/glimmerpop.dll"
 
