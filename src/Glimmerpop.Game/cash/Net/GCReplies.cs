@@ -5,7 +5,26 @@ namespace tavo;
 /// <summary>A reply of the reward server, filled from its JSON members by exact field name.</summary>
 public abstract class GCBase;
 
-public sealed class GCLogin : GCBase
+/// <summary>A reply that may carry the player's cash balance, <c>sumCash</c>.</summary>
+public abstract class GCBalanceReply : GCBase
+{
+    [JsonIgnore]
+    public float sumCash;
+
+    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
+    [JsonIgnore]
+    public bool hasSumCash;
+
+    [JsonInclude]
+    [JsonPropertyName("sumCash")]
+    private float SumCashMember
+    {
+        get => sumCash;
+        set => (sumCash, hasSumCash) = (value, true);
+    }
+}
+
+public sealed class GCLogin : GCBalanceReply
 {
     /// <summary>The player id; 0 means not logged in.</summary>
     public int id;
@@ -15,20 +34,6 @@ public sealed class GCLogin : GCBase
     /// <summary>The withdrawal threshold; 0 keeps the current one.</summary>
     public int cashLimit;
 
-    [JsonIgnore]
-    public float sumCash;
-
-    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
-    [JsonIgnore]
-    public bool hasSumCash;
-
-    [JsonInclude]
-    [JsonPropertyName("sumCash")]
-    private float SumCashMember
-    {
-        get => sumCash;
-        set => (sumCash, hasSumCash) = (value, true);
-    }
 }
 
 public sealed class GCLookAd : GCBase
@@ -36,26 +41,12 @@ public sealed class GCLookAd : GCBase
     public bool hasRedPacket;
 }
 
-public sealed class GCCash : GCBase
+public sealed class GCCash : GCBalanceReply
 {
     public float redMoney;
     public bool hasRedPacket;
     public bool isIndulge;
 
-    [JsonIgnore]
-    public float sumCash;
-
-    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
-    [JsonIgnore]
-    public bool hasSumCash;
-
-    [JsonInclude]
-    [JsonPropertyName("sumCash")]
-    private float SumCashMember
-    {
-        get => sumCash;
-        set => (sumCash, hasSumCash) = (value, true);
-    }
 }
 
 public sealed class GCCashTrigger : GCBase
@@ -91,25 +82,11 @@ public sealed class GCCashRecord : GCBase
     public string? createTime;
 }
 
-public sealed class GCTurnTableTrigger : GCBase
+public sealed class GCTurnTableTrigger : GCBalanceReply
 {
     /// <summary>The sector won, counted from 1.</summary>
     public int areaID;
     public int currentGold;
     public int surplusTurntableNum;
 
-    [JsonIgnore]
-    public float sumCash;
-
-    /// <summary>The reply carried <see cref="sumCash"/>: an absent amount is no amount, not 0.</summary>
-    [JsonIgnore]
-    public bool hasSumCash;
-
-    [JsonInclude]
-    [JsonPropertyName("sumCash")]
-    private float SumCashMember
-    {
-        get => sumCash;
-        set => (sumCash, hasSumCash) = (value, true);
-    }
 }
