@@ -2,8 +2,8 @@ namespace Glimmerpop.Testing;
 
 /// <summary>
 /// The bytes a warm path allocates on the test's thread, the least of a few rounds. A collection that
-/// another test's thread sets off during a round can charge a retired allocation buffer to this thread,
-/// so a round in which a collection ran counts only when no round runs without one. Allocation is
+/// another test's thread sets off during a round can charge a retired allocation buffer to this thread
+/// (it only ever adds), so rounds go on until a few have run without a collection. Allocation is
 /// counted, never time.
 /// </summary>
 public static class Allocations
@@ -18,7 +18,6 @@ public static class Allocations
     {
         ArgumentNullException.ThrowIfNull(round);
         var least = long.MaxValue;
-        var leastClean = long.MaxValue;
         var clean = 0;
         for (var r = 0; r < MaxRounds && clean < Rounds; r++)
         {
@@ -30,9 +29,8 @@ public static class Allocations
             if (GC.CollectionCount(0) == collections)
             {
                 clean++;
-                leastClean = Math.Min(leastClean, bytes);
             }
         }
-        return clean > 0 ? leastClean : least;
+        return least;
     }
 }
